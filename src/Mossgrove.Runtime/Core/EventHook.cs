@@ -1,0 +1,206 @@
+namespace Mossgrove.Runtime;
+
+/// <summary>
+/// Listener storage shared by the three hook shapes. Invocation walks a snapshot array, so a listener that
+/// adds or removes listeners while the hook runs changes only the next invocation.
+/// Authored listeners (set up by templates and content) name a target scene object or component; they are
+/// copied, retargeted, when the hook's owner is instantiated. Listeners added by code are never copied.
+/// </summary>
+public abstract class EventHookBase
+{
+    private protected struct Entry
+    {
+        public Delegate Call;
+        public object? Target; // authored listeners only: the object handed to the call
+        public bool Authored;
+    }
+
+    private protected Entry[] _entries = [];
+    private protected int _count;
+    private Entry[]? _snapshot;
+    private int _snapshotCount;
+    private int _invoking;
+
+    public int ListenerCount => _count;
+
+    public int AuthoredListenerCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++) if (_entries[i].Authored) n++;
+            return n;
+        }
+    }
+
+    private protected void AddEntry(Delegate call, object? target, bool authored)
+    {
+        CopyOnWrite();
+        if (_count == _entries.Length) Array.Resize(ref _entries, Math.Max(4, _count * 2));
+        _entries[_count++] = new Entry { Call = call, Target = target, Authored = authored };
+    }
+
+    private protected void RemoveEntry(Delegate call)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            if (!_entries[i].Authored && _entries[i].Call.Equals(call))
+            {
+                CopyOnWrite();
+                Array.Copy(_entries, i + 1, _entries, i, _count - i - 1);
+                _entries[--_count] = default;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Removes the listeners added by code; authored ones stay, as they do in the template.</summary>
+    public void RemoveAllListeners()
+    {
+        CopyOnWrite();
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+            if (_entries[r].Authored) _entries[w++] = _entries[r];
+        Array.Clear(_entries, w, _count - w);
+        _count = w;
+    }
+
+    /// <summary>Removes every listener, authored ones included.</summary>
+    public void Clear()
+    {
+        CopyOnWrite();
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
+    }
+
+    // While an invocation walks the array, writes go to a fresh copy instead.
+    private void CopyOnWrite()
+    {
+        if (_invoking > 0 && ReferenceEquals(_entries, _snapshot))
+            _entries = (Entry[])_entries.Clone();
+    }
+
+    private protected Entry[] BeginInvoke(out int count)
+    {
+        if (_invoking == 0)
+        {
+            _snapshot = _entries;
+            _snapshotCount = _count;
+        }
+        _invoking++;
+        count = _snapshotCount;
+        return _snapshot!;
+    }
+
+    private protected void EndInvoke()
+    {
+        if (--_invoking == 0) _snapshot = null;
+    }
+
+    /// <summary>A copy for a cloned owner: authored listeners only, targets passed through <paramref name="remap"/>.</summary>
+    internal EventHookBase CloneAuthored(Func<object?, object?> remap)
+    {
+        var copy = (EventHookBase)MemberwiseClone();
+        copy._entries = new Entry[Math.Max(4, _count)];
+        copy._count = 0;
+        copy._snapshot = null;
+        copy._invoking = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Authored) continue;
+            copy._entries[copy._count++] = new Entry { Call = e.Call, Target = remap(e.Target), Authored = true };
+        }
+        return copy;
+    }
+
+    private protected static void Report(Exception e) => Log.Error("#EventHook# listener failed: " + e);
+}
+
+public sealed class EventHook : EventHookBase
+{
+    public void AddListener(Action listener) => AddEntry(listener, null, false);
+
+    public void RemoveListener(Action listener) => RemoveEntry(listener);
+
+    /// <summary>An authored listener: <paramref name="call"/> is handed <paramref name="target"/> (retargeted on clone).</summary>
+    public void AddAuthoredListener<TTarget>(TTarget target, Action<TTarget> call) where TTarget : class
+        => AddEntry(new Action<object?>(t => call((TTarget)t!)), target, true);
+
+    public void Invoke()
+    {
+        var entries = BeginInvoke(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var e = ref entries[i];
+                try
+                {
+                    if (e.Authored) ((Action<object?>)e.Call)(e.Target);
+                    else ((Action)e.Call)();
+                }
+                catch (Exception ex) { Report(ex); }
+            }
+        }
+        finally { EndInvoke(); }
+    }
+}
+
+public sealed class EventHook<T> : EventHookBase
+{
+    public void AddListener(Action<T> listener) => AddEntry(listener, null, false);
+
+    public void RemoveListener(Action<T> listener) => RemoveEntry(listener);
+
+    public void AddAuthoredListener<TTarget>(TTarget target, Action<TTarget, T> call) where TTarget : class
+        => AddEntry(new Action<object?, T>((t, a) => call((TTarget)t!, a)), target, true);
+
+    public void Invoke(T arg)
+    {
+        var entries = BeginInvoke(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var e = ref entries[i];
+                try
+                {
+                    if (e.Authored) ((Action<object?, T>)e.Call)(e.Target, arg);
+                    else ((Action<T>)e.Call)(arg);
+                }
+                catch (Exception ex) { Report(ex); }
+            }
+        }
+        finally { EndInvoke(); }
+    }
+}
+
+public sealed class EventHook<T1, T2> : EventHookBase
+{
+    public void AddListener(Action<T1, T2> listener) => AddEntry(listener, null, false);
+
+    public void RemoveListener(Action<T1, T2> listener) => RemoveEntry(listener);
+
+    public void AddAuthoredListener<TTarget>(TTarget target, Action<TTarget, T1, T2> call) where TTarget : class
+        => AddEntry(new Action<object?, T1, T2>((t, a, b) => call((TTarget)t!, a, b)), target, true);
+
+    public void Invoke(T1 arg1, T2 arg2)
+    {
+        var entries = BeginInvoke(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var e = ref entries[i];
+                try
+                {
+                    if (e.Authored) ((Action<object?, T1, T2>)e.Call)(e.Target, arg1, arg2);
+                    else ((Action<T1, T2>)e.Call)(arg1, arg2);
+                }
+                catch (Exception ex) { Report(ex); }
+            }
+        }
+        finally { EndInvoke(); }
+    }
+}

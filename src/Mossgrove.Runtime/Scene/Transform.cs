@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace Mossgrove.Runtime;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the hierarchy itself.
+/// Y is up and +Z is forward. The local-to-world matrix is cached and invalidated down the hierarchy
+/// on change (a dirty node always has dirty descendants, so invalidation stops early).
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> _children = [];
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>Increments whenever this transform's world pose may have changed.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Invalidate(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            if (_parent == null) LocalPosition = value;
+            else LocalPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _rotation;
+        }
+        set
+        {
+            if (_parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>Approximate world scale (exact without skewed parents).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Invalidate();
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = MathX.LookRotation(dir, up);
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathX.Euler(eulerDegrees);
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (_parent != null) return _parent._children.IndexOf(this);
+            return SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0;
+        }
+        set
+        {
+            if (_parent != null)
+            {
+                var list = _parent._children;
+                list.Remove(this);
+                list.Insert(Math.Clamp(value, 0, list.Count), this);
+            }
+            else SceneObject.Scene?.SetRootIndex(SceneObject, value);
+            SceneObject.World?.NotifyHierarchyChanged();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Reparents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local one.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, _parent)) return;
+        if (parent != null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (worldPositionStays)
+        {
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
+        }
+
+        bool wasActive = SceneObject.ActiveInHierarchy;
+        var oldScene = SceneObject.Scene;
+        if (_parent != null) _parent._children.Remove(this);
+        else oldScene?.RemoveRoot(SceneObject);
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            SceneObject.AdoptSceneOf(parent.SceneObject);
+        }
+        else
+        {
+            // A template's child stays a dormant template; a live object lands in its scene's roots.
+            oldScene?.AddRoot(SceneObject);
+        }
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty(force: true);
+        SceneObject.World?.NotifyHierarchyChanged();
+        SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    /// <summary>Links a child that is being built (cloning) without lifecycle calls; both belong to the same scene.</summary>
+    internal void AttachUnder(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty(force: true);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void Invalidate() => MarkDirty(force: false);
+
+    private void MarkDirty(bool force)
+    {
+        if (_dirty && !force) return;
+        _dirty = true;
+        Version++;
+        foreach (var c in _children) c.MarkDirty(force);
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _rotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+
+    public override string ToString() => $"Transform({Name})";
+}
