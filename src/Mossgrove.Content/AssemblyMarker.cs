@@ -1,0 +1,2 @@
+namespace Mossgrove.Content;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Mossgrove.Idle;
+internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Mossgrove.Desktop.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Mossgrove.Idle.Tests; public class Placeholder { [Fact] public void Builds() { } }
