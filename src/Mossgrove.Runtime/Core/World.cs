@@ -105,17 +105,24 @@ public sealed class World : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
+    /// <summary>Makes this world current on this thread until the returned scope is disposed: its statics, and its
+    /// synchronization context, so that <c>async void</c> code started outside a frame still reports to the world.</summary>
     public Scope MakeCurrent()
     {
         var previous = t_current;
+        var previousContext = System.Threading.SynchronizationContext.Current;
         t_current = this;
-        return new Scope(previous);
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        return new Scope(previous, previousContext);
     }
 
-    public readonly struct Scope(World? previous) : IDisposable
+    public readonly struct Scope(World? previous, SynchronizationContext? previousContext) : IDisposable
     {
-        public void Dispose() => t_current = previous;
+        public void Dispose()
+        {
+            t_current = previous;
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 
     internal long NextInstanceId() => ++_instanceCounter;

@@ -36,8 +36,10 @@ internal static class Cloner
         else scene?.AddRoot(root);
 
         // Second pass: fields, now that every target exists.
+        var pairs = new List<(SceneComponent From, SceneComponent To)>();
         foreach (var (from, to) in map)
-            if (from is SceneComponent src) CopyFields(src, (SceneComponent)to, map);
+            if (from is SceneComponent src) pairs.Add((src, (SceneComponent)to));
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
         return root;
     }
 
