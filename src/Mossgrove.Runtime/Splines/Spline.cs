@@ -329,12 +329,12 @@ public sealed class Spline
                 p2 = p3 + b.TangentIn;
                 break;
             case SplineTangentMode.AutoSmooth:
-            {
-                float len = Vector3.Distance(p0, p3) / 3f;
-                p1 = p0 + SmoothDirection(i) * len;
-                p2 = p3 - SmoothDirection(i + 1) * len;
-                break;
-            }
+                {
+                    float len = Vector3.Distance(p0, p3) / 3f;
+                    p1 = p0 + SmoothDirection(i) * len;
+                    p2 = p3 - SmoothDirection(i + 1) * len;
+                    break;
+                }
             default:
                 // Uniform Catmull-Rom written as Bézier control points; open ends mirror their neighbour.
                 p1 = p0 + (p3 - KnotPosition(i - 1)) / 6f;

@@ -4,7 +4,7 @@ namespace Mossgrove.Runtime;
 
 /// <summary>
 /// A scene component holding one or more splines in its object's local space (it starts with one empty spline).
-/// World-space results go through the object's <see cref="Transform.LocalToWorld"/>: <see cref="EvaluateWorld"/>
+/// World-space results go through the object's <see cref="Transform.LocalToWorld"/>: <see cref="EvaluateWorld(int, float, out Vector3, out Vector3, out Vector3, SplineUnits)"/>
 /// maps a local evaluation, <see cref="GetWorldSpline"/> keeps a copy measured in world units, refreshed only
 /// when the spline or the transform changed.
 /// </summary>
@@ -76,10 +76,10 @@ public sealed class SplineContainer : SceneComponent
 
     /// <summary>The local evaluation carried into world space by this object's transform.</summary>
     public bool EvaluateWorld(int splineIndex, float t, out Vector3 position, out Vector3 tangent, out Vector3 up, SplineUnits units = SplineUnits.Normalized)
-        => EvaluateThrough(Transform.LocalToWorld, splineIndex, t, out position, out tangent, out up, units);
+        => EvaluateWorld(Transform.LocalToWorld, splineIndex, t, out position, out tangent, out up, units);
 
     /// <summary>The local evaluation carried through any matrix (row vectors: result = local × matrix).</summary>
-    public bool EvaluateThrough(in Matrix4x4 matrix, int splineIndex, float t, out Vector3 position, out Vector3 tangent, out Vector3 up,
+    public bool EvaluateWorld(in Matrix4x4 matrix, int splineIndex, float t, out Vector3 position, out Vector3 tangent, out Vector3 up,
         SplineUnits units = SplineUnits.Normalized)
     {
         bool ok = Evaluate(splineIndex, t, out var p, out var tan, out var u, units);

@@ -162,8 +162,6 @@ public readonly struct Sequence : IEquatable<Sequence>
             PlaceMode.Group => s.ChainStart,
             _ => TweenManager.Sanitize((float)atTime, "insert time"),
         };
-        if (part.UseRealTime != s.UseRealTime)
-            part.UseRealTime = s.UseRealTime; // a part runs on its sequence's clock
         if (s.Manager.Adopt(s, part, offset) && mode == PlaceMode.Chain) s.ChainStart = offset;
         return this;
     }

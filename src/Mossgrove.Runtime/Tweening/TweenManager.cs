@@ -327,17 +327,17 @@ public sealed class TweenManager : IFrameSystem
                 case TweenKind.Weight: ((IWeightTarget)s.Target!).Weight = value.X; break;
                 case TweenKind.AnchoredPosition: ((IAnchoredPositionTarget)s.Target!).AnchoredPosition = new Vector2(value.X, value.Y); break;
                 case TweenKind.AnchoredPositionX:
-                {
-                    var t = (IAnchoredPositionTarget)s.Target!;
-                    t.AnchoredPosition = t.AnchoredPosition with { X = value.X };
-                    break;
-                }
+                    {
+                        var t = (IAnchoredPositionTarget)s.Target!;
+                        t.AnchoredPosition = t.AnchoredPosition with { X = value.X };
+                        break;
+                    }
                 case TweenKind.AnchoredPositionY:
-                {
-                    var t = (IAnchoredPositionTarget)s.Target!;
-                    t.AnchoredPosition = t.AnchoredPosition with { Y = value.X };
-                    break;
-                }
+                    {
+                        var t = (IAnchoredPositionTarget)s.Target!;
+                        t.AnchoredPosition = t.AnchoredPosition with { Y = value.X };
+                        break;
+                    }
                 case TweenKind.Custom: s.SetterInvoke!(s.Setter!, s.Target, value.X); break;
             }
         }

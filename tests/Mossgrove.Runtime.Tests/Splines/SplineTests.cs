@@ -185,6 +185,8 @@ public class SplineContainerTests
         Assert.True(Vector3.Distance(new Vector3(3f, 0f, 0f), p) < 1e-4f, p.ToString());
         Assert.True(Vector3.Distance(Vector3.UnitX, t) < 1e-4f, t.ToString());
         Assert.True(Vector3.Distance(Vector3.UnitY, up) < 1e-4f, up.ToString());
+        c.EvaluateWorld(Matrix4x4.CreateTranslation(0f, 5f, 0f), 0, 1f, out var moved, out _, out _);
+        Assert.Equal(new Vector3(0f, 5f, 4f), moved);
 
         var copy = c.GetWorldSpline()!;
         Assert.Same(copy, c.GetWorldSpline());
