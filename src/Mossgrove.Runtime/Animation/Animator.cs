@@ -357,8 +357,9 @@ public sealed class Animator : SceneComponent
             _entered = true;
             Begin(ref _current, first, 0f);
             CallEnter(_current);
-            if (!StillBound(controller) || _current.State == null) return;
+            if (!StillBound(controller)) return;
         }
+        if (_current.State == null) return;
 
         float dt = deltaTime * _speed;
         Advance(ref _current, dt);

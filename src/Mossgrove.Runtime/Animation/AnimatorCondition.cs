@@ -15,5 +15,5 @@ public enum AnimatorConditionMode
 /// <summary>One test a transition makes on a parameter.</summary>
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)
 {
-    public int ParameterId { get; } = Animator.StringToHash(Parameter);
+    public int ParameterId => Animator.StringToHash(Parameter);
 }

@@ -48,7 +48,7 @@ public sealed class AnimatorTransition
         set => _exitTime = AnimatorController.Sanitise(value, 1f, 0f, "exit time");
     }
 
-    /// <summary>Cross-fade length in seconds; 0 switches at once.</summary>
+    /// <summary>Cross-fade length in seconds, 0.25 unless set; 0 switches at once.</summary>
     public float Duration
     {
         get => _duration;

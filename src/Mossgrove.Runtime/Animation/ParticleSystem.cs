@@ -134,13 +134,13 @@ public sealed class ParticleSystem : SceneComponent
         _pendingPlayOnAwake = false;
     }
 
-    /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
-    public void Stop(bool clear = false)
+    /// <summary>Stops emitting; live particles play out unless <paramref name="clearing"/>.</summary>
+    public void Stop(bool clearing = false)
     {
         _playing = false;
         _emitting = false;
         _pendingPlayOnAwake = false;
-        if (clear) _count = 0;
+        if (clearing) _count = 0;
     }
 
     /// <summary>Removes every live particle; emission goes on if playing.</summary>
@@ -197,7 +197,7 @@ public sealed class ParticleSystem : SceneComponent
     {
         World.Particles.Unregister(this);
         // A deactivated effect comes back fresh, as a pooled object should.
-        Stop(clear: true);
+        Stop(clearing: true);
     }
 
     private void EnsureBuffer()

@@ -116,7 +116,9 @@ public sealed class CameraBrain : SceneComponent
         }
 
         var state = OutputState;
-        Transform.SetPositionAndRotation(state.Position, state.Orientation);
+        var rotation = state.Orientation;
+        if (Transform.Position != state.Position || Transform.Rotation != rotation)
+            Transform.SetPositionAndRotation(state.Position, rotation);
         GetComponent<Camera>()?.ApplyLens(state);
     }
 }

@@ -105,7 +105,8 @@ public sealed class VirtualCamera : SceneComponent
             if (_snap || _damping <= 0f) _position = desired;
             else _position = desired + (_position - desired) * MathF.Exp(-dt / _damping);
             pos = _position;
-            Transform.Position = pos;
+            // Written only on change, so a resting camera does not bump its transform's version every frame.
+            if (Transform.Position != pos) Transform.Position = pos;
         }
         else
         {
@@ -120,7 +121,7 @@ public sealed class VirtualCamera : SceneComponent
             if (dir.LengthSquared() > 1e-10f)
             {
                 rot = MathX.LookRotation(dir, Vector3.UnitY);
-                Transform.Rotation = rot;
+                if (Transform.Rotation != rot) Transform.Rotation = rot;
             }
         }
         State = new CameraState(pos, rot, _fieldOfView, _nearClip, _farClip);
