@@ -5,9 +5,10 @@ public sealed class ParticleSimulation : IFrameSystem
 {
     private readonly ComponentRegistry<ParticleSystem> _systems = new();
 
-    internal ParticleSimulation()
-    {
-    }
+    internal ParticleSimulation(int seed) => Random = new RandomSource(seed ^ 0x5EED);
+
+    /// <summary>Effects draw from their own stream, so whether they play never changes the game's random draws.</summary>
+    public RandomSource Random { get; }
 
     public int Order => 100;
 
@@ -41,7 +42,7 @@ public static class ParticleWorldExtensions
         /// <summary>The world's particle simulation, added at <see cref="FramePhase.Animation"/> on first use.</summary>
         public ParticleSimulation Particles => world.GetOrAddService(static w =>
         {
-            var system = new ParticleSimulation();
+            var system = new ParticleSimulation(w.Random.Seed);
             w.AddSystem(FramePhase.Animation, system);
             return system;
         });

@@ -156,7 +156,7 @@ public sealed class ParticleSystem : SceneComponent
             return;
         }
         EnsureBuffer();
-        Emit(count, world.Random);
+        Emit(count, world.Particles.Random);
     }
 
     /// <summary>Copies live particles into <paramref name="destination"/>; returns how many were copied.</summary>
@@ -215,7 +215,7 @@ public sealed class ParticleSystem : SceneComponent
             if (PlayOnAwake && !_playing) Play();
         }
         if (_count > 0) Integrate(dt, world);
-        if (_emitting && dt > 0f) EmitOverTime(dt, world.Random);
+        if (_emitting && dt > 0f) EmitOverTime(dt, world.Particles.Random);
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
