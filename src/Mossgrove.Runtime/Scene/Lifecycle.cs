@@ -76,10 +76,13 @@ internal sealed class Lifecycle
     public void PropagateActive(SceneObject o, bool active)
     {
         // Only the objects whose own flag allows it change state; children that are off stay off.
-        foreach (var c in o._components.ToArray())
-            if (c.Enabled) RefreshEnabled(c);
-        foreach (var child in o.Transform._children.ToArray())
-            if (child.SceneObject.ActiveSelf) PropagateActive(child.SceneObject, active);
+        // By index: pooled objects toggle often, and a component added by a callback is already enabled.
+        var components = o._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Enabled) RefreshEnabled(components[i]);
+        var children = o.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) PropagateActive(children[i].SceneObject, active);
     }
 
     /// <summary>Start phase: every queued component that is still active and enabled starts, in creation order.
