@@ -6,8 +6,8 @@ namespace Mossgrove.Runtime;
 /// The world's gesture registry (<c>world.Gestures</c>). Every frame in <see cref="FramePhase.Input"/>, after the
 /// input is sampled and the UI has seen the pointers, it hands the touches to each registered gesture in the
 /// order they were added. With <see cref="InputState.SimulateMouseWithTouches"/> on, the left mouse button is a
-/// finger too, with id <see cref="InputState.MousePointerId"/>. Fingers that touch down on UI that takes the
-/// pointer are kept from the gestures (see <see cref="IgnoreTouchesOverUI"/>).
+/// finger too, with id <see cref="InputState.MousePointerId"/>. Fingers that touch down on buttons and other
+/// interactive UI are kept from the gestures (see <see cref="IgnoreTouchesOverUI"/>).
 /// </summary>
 public sealed class GestureDispatcher : IFrameSystem, IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class GestureDispatcher : IFrameSystem, IDisposable
 
     public int Order => 0;
 
-    /// <summary>Fingers that touch down over UI taking the pointer (a button, a panel) never reach a gesture.</summary>
+    /// <summary>Fingers that touch down on interactive UI (as the world's <see cref="IGestureTouchFilter"/> judges) never reach a gesture.</summary>
     public bool IgnoreTouchesOverUI { get; set; } = true;
 
     /// <summary>Set when the world is disposed; code tearing down asks <c>world.HasGestureDispatcher</c> first.</summary>

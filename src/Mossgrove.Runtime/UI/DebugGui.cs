@@ -12,19 +12,28 @@ public static class DebugGui
     public static void Label(Rect rect, string text) => World.Current?.DebugGuiLayer.Add(rect, text);
 }
 
-/// <summary>This frame's debug labels for one world (<c>world.DebugGuiLayer</c>), in the order they were added.</summary>
-public sealed class DebugGuiLayer : IFrameSystem
+/// <summary>
+/// This frame's debug labels for one world (<c>world.DebugGuiLayer</c>), in the order they were added. Labels are
+/// stamped with the frame they were added in; a new frame starts empty.
+/// </summary>
+public sealed class DebugGuiLayer
 {
+    private readonly World _world;
     private DebugLabel[] _labels = new DebugLabel[8];
     private int _count;
+    private long _frame = -1;
 
-    /// <summary>Cleared before anything else in the frame.</summary>
-    public int Order => int.MinValue;
+    public DebugGuiLayer(World world) => _world = world;
 
-    public ReadOnlySpan<DebugLabel> Labels => new(_labels, 0, _count);
+    public ReadOnlySpan<DebugLabel> Labels => _frame == _world.Time.FrameCount ? new(_labels, 0, _count) : default;
 
     public void Add(Rect rect, string? text)
     {
+        if (_frame != _world.Time.FrameCount)
+        {
+            Clear();
+            _frame = _world.Time.FrameCount;
+        }
         if (_count == _labels.Length) Array.Resize(ref _labels, _count * 2);
         _labels[_count++] = new DebugLabel(rect, text ?? "");
     }
@@ -34,6 +43,4 @@ public sealed class DebugGuiLayer : IFrameSystem
         Array.Clear(_labels, 0, _count);
         _count = 0;
     }
-
-    public void Step(World world, float deltaSeconds) => Clear();
 }

@@ -118,6 +118,23 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
         }
     }
 
+    /// <summary>The pivot's world position, brought up to date first; for an overlay canvas, screen pixels with y up.
+    /// Setting it moves the rectangle there (its anchored position follows).</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            SyncChain();
+            return Transform.Position;
+        }
+        set
+        {
+            SyncChain();
+            Transform.Position = value;
+            AdoptExternalMove();
+        }
+    }
+
     public int SiblingIndex
     {
         get => Transform.SiblingIndex;

@@ -66,6 +66,15 @@ public static class RectTransformUtility
     internal static bool TryIntersect(RectTransform rect, Vector3 origin, Vector3 direction, out Vector2 local)
     {
         local = default;
+        var m = rect.Transform.LocalToWorld;
+        // Unrotated rectangles (nearly all of them) looked at along z: undo scale and offset without inverting.
+        if (direction.X == 0f && direction.Y == 0f && direction.Z > 0f && m.M43 >= origin.Z
+            && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
+            && m.M11 != 0f && m.M22 != 0f)
+        {
+            local = new Vector2((origin.X - m.M41) / m.M11, (origin.Y - m.M42) / m.M22);
+            return true;
+        }
         if (!TryIntersectWorld(rect, origin, direction, out var hit)) return false;
         var p = rect.Transform.InverseTransformPoint(hit);
         local = new Vector2(p.X, p.Y);

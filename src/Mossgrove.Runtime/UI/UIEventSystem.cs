@@ -8,7 +8,9 @@ namespace Mossgrove.Runtime;
 /// pointer (the fingers when there are any or a finger drives the pointer, the mouse otherwise), and sends enter and
 /// exit as the topmost handler under a pointer changes, down when it presses, and up, then click, when it lifts.
 /// A click goes to the click handler the pointer went down on, only if the pointer comes up over it again.
-/// It is also the gestures' touch filter: a finger that touches down on UI never reaches a gesture.
+/// It is also the gestures' touch filter: a finger that touches down on interactive UI (an object, or a parent of
+/// it, with a pointer down, up or click handler: buttons, toggles, a dialog's shade) never reaches a gesture, while
+/// plain pictures and text, such as the joystick's own ring, let it through.
 /// </summary>
 public sealed class UIEventSystem : IFrameSystem, IGestureTouchFilter
 {
@@ -44,7 +46,14 @@ public sealed class UIEventSystem : IFrameSystem, IGestureTouchFilter
     /// <summary>The object a pointer went down on and still holds.</summary>
     public SceneObject? GetPressed(int pointerId = InputState.MousePointerId) => GetPointer(pointerId)?.Pressed;
 
-    bool IGestureTouchFilter.ShouldIgnoreTouch(int pointerId, Vector2 screenPosition) => IsPointerOverUI(screenPosition);
+    /// <summary>A control that reacts to the pointer lies under this screen point now.</summary>
+    public bool IsPointerOverInteractiveUI(Vector2 screenPoint)
+    {
+        var hit = _world.UI.Raycast(screenPoint)?.SceneObject;
+        return hit != null && (FindHandler(Kind.Down, hit) ?? FindHandler(Kind.Up, hit) ?? FindHandler(Kind.Click, hit)) != null;
+    }
+
+    bool IGestureTouchFilter.ShouldIgnoreTouch(int pointerId, Vector2 screenPosition) => IsPointerOverInteractiveUI(screenPosition);
 
     public void Step(World world, float deltaSeconds)
     {

@@ -97,7 +97,7 @@ public sealed class UISystem : IFrameSystem
             }
             layout?.Arrange(rect);
         }
-        if (graphic != null) canvas.AddDrawItem(new UIDrawItem(graphic, state.Alpha, state.Interactable, state.BlocksRaycasts));
+        if (graphic != null && rt != null) canvas.AddDrawItem(new UIDrawItem(graphic, rect, state.Alpha, state.Interactable, state.BlocksRaycasts));
 
         var children = t._children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], canvas, state, root: false, rect);
@@ -138,8 +138,7 @@ public sealed class UISystem : IFrameSystem
                 ref readonly var item = ref items[j];
                 var g = item.Graphic;
                 if (!item.BlocksRaycasts || !g.RaycastTarget || !g.Enabled || g.IsDestroyed) continue;
-                var rt = g.RectTransform;
-                if (RectTransformUtility.TryIntersect(rt, origin, direction, out var local) && rt.Rect.Contains(local)) return g;
+                if (RectTransformUtility.TryIntersect(g.RectTransform, origin, direction, out var local) && item.LocalRect.Contains(local)) return g;
             }
         }
         return null;

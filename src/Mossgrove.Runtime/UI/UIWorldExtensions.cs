@@ -25,11 +25,6 @@ public static class UIWorldExtensions
         });
 
         /// <summary>This frame's immediate-mode debug labels.</summary>
-        public DebugGuiLayer DebugGuiLayer => world.GetOrAddService(static w =>
-        {
-            var layer = new DebugGuiLayer();
-            w.AddSystem(FramePhase.Input, layer);
-            return layer;
-        });
+        public DebugGuiLayer DebugGuiLayer => world.GetOrAddService(static w => new DebugGuiLayer(w));
     }
 }

@@ -115,6 +115,9 @@ public class RectTransformTests
         // Overlay world space is screen pixels with y up: the parent's lower-left corner is at (300, 300).
         knob.Transform.Position = new Vector3(350, 320, 0);
         Assert.Equal(new Vector2(50, 20), knob.AnchoredPosition);
+        knob.WorldPosition = new Vector3(360, 330, 0);
+        Assert.Equal(new Vector2(60, 30), knob.AnchoredPosition);
+        knob.AnchoredPosition = new Vector2(50, 20);
 
         // A parent that grows keeps the child's anchored position, so the child moves with its anchor.
         parent.SizeDelta = new Vector2(600, 200);

@@ -237,4 +237,23 @@ public class UIEventTests
         t.Frame();
         Assert.Equal(GestureState.Began, pan.State);
     }
+
+    [Fact]
+    public void A_finger_on_a_plain_picture_such_as_the_joystick_ring_still_drives_the_pan()
+    {
+        using var t = new UITestWorld();
+        var canvas = t.NewCanvas();
+        var ring = Rect("ring", canvas, Centre, new Vector2(200, 200), anchor: Vector2.Zero).SceneObject.AddComponent<Image>();
+        var pan = new PanGesture { ThresholdUnits = 0 };
+        t.World.Gestures.AddGesture(pan);
+
+        t.Script.TouchDown(0, Screen(200, 200));
+        t.Frame();
+        Assert.True(t.World.UIEvents.IsPointerOverUI(0));
+        Assert.False(t.World.UIEvents.IsPointerOverInteractiveUI(Screen(200, 200)));
+        t.Script.TouchMove(0, Screen(210, 200));
+        t.Frame();
+        Assert.Equal(GestureState.Began, pan.State);
+        Assert.Same(ring, t.World.UIEvents.GetPointer(0)!.Hit);
+    }
 }
