@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Mossgrove.Runtime;
+
+/// <summary>
+/// The writer an <see cref="IInputSource"/> reports through. Keys and buttons are events (press, release);
+/// touches are the fingers down right now: report every finger each frame with <see cref="Touch"/>, and a
+/// finger that is not reported counts as lifted. Bad values are logged once and ignored.
+/// </summary>
+public sealed class InputFeed
+{
+    private readonly InputState _state;
+
+    internal InputFeed(InputState state) => _state = state;
+
+    public void PressKey(Key key) => _state.PressKey(key);
+
+    public void ReleaseKey(Key key) => _state.ReleaseKey(key);
+
+    /// <summary>For sources that read key states: presses or releases when the state differs from the held one.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down == _state.IsHeld(key)) return;
+        if (down) _state.PressKey(key);
+        else _state.ReleaseKey(key);
+    }
+
+    /// <summary>Mouse position in screen pixels, top-left origin, y down.</summary>
+    public void MovePointer(Vector2 position) => _state.MovePointer(position);
+
+    public void PressPointer(PointerButton button = PointerButton.Left) => _state.MouseButton(button, true);
+
+    public void ReleasePointer(PointerButton button = PointerButton.Left) => _state.MouseButton(button, false);
+
+    public void SetPointerButton(PointerButton button, bool down)
+    {
+        if (down != _state.IsPointerHeld(button)) _state.MouseButton(button, down);
+    }
+
+    public void Scroll(Vector2 delta) => _state.Scroll(delta);
+
+    /// <summary>Finger <paramref name="id"/> (0 or more) is down at <paramref name="position"/> this frame.</summary>
+    public void Touch(int id, Vector2 position) => _state.ReportTouch(id, position);
+
+    /// <summary>Finger <paramref name="id"/> lifted; the same as not reporting it, but usable in the frame it began.</summary>
+    public void EndTouch(int id) => _state.FinishTouch(id, TouchPhase.Ended);
+
+    public void CancelTouch(int id) => _state.FinishTouch(id, TouchPhase.Cancelled);
+
+    public Vector2 ScreenSize
+    {
+        get => _state.ScreenSize;
+        set => _state.ScreenSize = value;
+    }
+
+    /// <summary>Steering from source <paramref name="source"/> (keys, a gamepad stick); see <see cref="AxisInput"/>.</summary>
+    public void PublishAxis(int source, Vector2 value) => _state.Steering.Publish(source, value);
+}

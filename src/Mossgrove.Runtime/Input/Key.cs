@@ -1,0 +1,23 @@
+namespace Mossgrove.Runtime;
+
+/// <summary>The keyboard keys the game and its desktop shell listen to. WASD are the letters.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Up, Down, Left, Right,
+    /// <summary>Also the phone's back key.</summary>
+    Escape,
+    Space,
+    Enter,
+    Tab,
+    Backspace,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}

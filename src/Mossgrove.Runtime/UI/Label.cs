@@ -1,0 +1,64 @@
+namespace Mossgrove.Runtime;
+
+/// <summary>
+/// Text in a rectangle. With <see cref="RichText"/> on, the text is split into styled <see cref="Runs"/> (see
+/// <see cref="Runtime.RichText"/>); the renderer measures, wraps and draws them. Parsing happens on first read
+/// after a change and makes no strings.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+    private float _fontSize = 24f;
+    [NotCloned] private TextRun[]? _runs;
+    [NotCloned] private int _runCount;
+    [NotCloned] private string? _parsedText;
+    [NotCloned] private float _parsedSize;
+    [NotCloned] private bool _parsedRich;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Font size in canvas pixels.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = float.IsFinite(value) && value > 0f ? value : _fontSize;
+    }
+
+    public UIAlignment Alignment { get; set; } = UIAlignment.MiddleCenter;
+
+    /// <summary>Break lines at the rectangle's width; off lets a line run past it.</summary>
+    public bool WordWrap { get; set; } = true;
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>The styled stretches of <see cref="Text"/>, in order.</summary>
+    public ReadOnlySpan<TextRun> Runs
+    {
+        get
+        {
+            if (!ReferenceEquals(_parsedText, _text) || _parsedSize != _fontSize || _parsedRich != RichText) Parse();
+            return new ReadOnlySpan<TextRun>(_runs, 0, _runCount);
+        }
+    }
+
+    /// <summary>The text without tags (allocates).</summary>
+    public string GetPlainText() => RichText ? Runtime.RichText.StripTags(_text, _fontSize) : _text;
+
+    private void Parse()
+    {
+        _runs ??= new TextRun[4];
+        if (RichText) _runCount = Runtime.RichText.Parse(_text, _fontSize, ref _runs);
+        else
+        {
+            _runCount = _text.Length == 0 ? 0 : 1;
+            if (_runCount == 1) _runs[0] = new TextRun(0, _text.Length, false, false, false, Color.White, _fontSize);
+        }
+        _parsedText = _text;
+        _parsedSize = _fontSize;
+        _parsedRich = RichText;
+    }
+}

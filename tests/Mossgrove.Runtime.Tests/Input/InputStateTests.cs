@@ -1,0 +1,187 @@
+using System.Numerics;
+using static Mossgrove.Runtime.Tests.Input.InputTestWorld;
+
+namespace Mossgrove.Runtime.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void A_tap_inside_one_frame_counts_as_went_down_and_went_up_for_that_frame_only()
+    {
+        using var t = new InputTestWorld();
+        t.Script.TapKey(Key.Escape);
+        t.Frame();
+        Assert.True(t.Input.WentDown(Key.Escape));
+        Assert.True(t.Input.WentUp(Key.Escape));
+        Assert.False(t.Input.IsHeld(Key.Escape));
+
+        t.Frame();
+        Assert.False(t.Input.WentDown(Key.Escape));
+        Assert.False(t.Input.WentUp(Key.Escape));
+    }
+
+    [Fact]
+    public void A_held_key_went_down_once_and_went_up_on_the_frame_it_is_released()
+    {
+        using var t = new InputTestWorld();
+        var downs = new List<bool>();
+        t.Script.PressKey(Key.W);
+        for (int i = 0; i < 3; i++)
+        {
+            t.Frame();
+            downs.Add(t.Input.WentDown(Key.W));
+            Assert.True(t.Input.IsHeld(Key.W));
+        }
+        // The OS repeats a held key; a repeat press is not a new press.
+        t.Script.PressKey(Key.W);
+        t.Frame();
+        Assert.False(t.Input.WentDown(Key.W));
+
+        t.Script.ReleaseKey(Key.W);
+        t.Frame();
+        Assert.Equal([true, false, false], downs);
+        Assert.True(t.Input.WentUp(Key.W));
+        Assert.False(t.Input.IsHeld(Key.W));
+        Assert.False(t.Input.WentDown(Key.A));
+    }
+
+    [Fact]
+    public void Touch_phases_follow_a_finger_from_down_to_gone()
+    {
+        using var t = new InputTestWorld();
+        t.Input.SimulateMouseWithTouches = false;
+        var phases = new List<TouchPhase>();
+        void Record()
+        {
+            t.Frame();
+            Assert.Equal(1, t.Input.TouchCount);
+            phases.Add(t.Input.GetTouch(0).Phase);
+        }
+
+        t.Script.TouchDown(3, P(10, 10)); Record();
+        t.Script.TouchMove(3, P(14, 7)); Record();
+        Assert.Equal(P(4, -3), t.Input.GetTouch(0).Delta);
+        Record(); // not moved
+        t.Script.TouchUp(3); Record();
+        t.Frame();
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended], phases);
+        Assert.Equal(0, t.Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_finger_that_lifts_in_the_frame_it_touched_down_shows_began_then_ended()
+    {
+        using var t = new InputTestWorld();
+        t.Script.TouchDown(0, P(50, 60)).TouchUp(0);
+        t.Frame();
+        Assert.Equal(TouchPhase.Began, t.Input.GetTouch(0).Phase);
+        Assert.True(t.Input.PointerWentDown());
+        t.Frame();
+        Assert.Equal(TouchPhase.Ended, t.Input.GetTouch(0).Phase);
+        Assert.True(t.Input.PointerWentUp());
+        t.Frame();
+        Assert.Equal(0, t.Input.TouchCount);
+    }
+
+    [Fact]
+    public void With_multi_touch_off_a_second_finger_is_ignored_until_it_lifts()
+    {
+        using var t = new InputTestWorld();
+        t.Input.MultiTouchEnabled = false;
+        t.Script.TouchDown(0, P(10, 10));
+        t.Frame();
+        t.Script.TouchDown(1, P(300, 300));
+        t.Frame();
+        Assert.Equal(1, t.Input.TouchCount);
+        Assert.Equal(0, t.Input.GetTouch(0).Id);
+
+        // The first finger lifts; the second, still down, does not suddenly appear mid-drag.
+        t.Script.TouchUp(0);
+        t.Frame();
+        t.Frame();
+        Assert.Equal(0, t.Input.TouchCount);
+
+        t.Script.TouchUp(1);
+        t.Frame();
+        t.Script.TouchDown(1, P(5, 5));
+        t.Frame();
+        Assert.True(t.Input.TryGetTouch(1, out var back));
+        Assert.Equal(TouchPhase.Began, back.Phase);
+    }
+
+    [Fact]
+    public void With_multi_touch_on_both_fingers_are_seen()
+    {
+        using var t = new InputTestWorld();
+        t.Script.TouchDown(0, P(10, 10)).TouchDown(1, P(30, 10));
+        t.Frame();
+        Assert.Equal(2, t.Input.TouchCount);
+    }
+
+    [Fact]
+    public void The_first_finger_drives_the_pointer_when_touches_simulate_the_mouse()
+    {
+        using var t = new InputTestWorld();
+        t.Script.TouchDown(0, P(100, 200));
+        t.Frame();
+        Assert.True(t.Input.PointerDrivenByTouch);
+        Assert.Equal(P(100, 200), t.Input.PointerPosition);
+        Assert.True(t.Input.PointerWentDown());
+
+        t.Script.TouchDown(1, P(500, 500)).TouchMove(0, P(120, 200));
+        t.Frame();
+        Assert.Equal(P(120, 200), t.Input.PointerPosition);
+        Assert.Equal(P(20, 0), t.Input.PointerDelta);
+        Assert.True(t.Input.IsPointerHeld());
+
+        t.Script.TouchUp(0);
+        t.Frame();
+        Assert.True(t.Input.PointerWentUp());
+        Assert.False(t.Input.IsPointerHeld());
+    }
+
+    [Fact]
+    public void Touches_leave_the_pointer_alone_when_the_switch_is_off()
+    {
+        using var t = new InputTestWorld();
+        t.Input.SimulateMouseWithTouches = false;
+        t.Script.TouchDown(0, P(100, 200));
+        t.Frame();
+        Assert.False(t.Input.PointerWentDown());
+        Assert.Equal(Vector2.Zero, t.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Bad_input_is_logged_and_ignored()
+    {
+        using var t = new InputTestWorld();
+        t.Script.PressKey((Key)999).TouchDown(-4, P(1, 1)).TouchDown(0, P(float.NaN, 1)).SetScreenSize(P(0, 0));
+        t.Frame();
+        Assert.Equal(0, t.Input.TouchCount);
+        Assert.Equal(new Vector2(1280, 720), t.Input.ScreenSize);
+        Assert.Equal(4, t.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Steering_follows_the_source_that_became_active_last()
+    {
+        var axis = new AxisInput();
+        axis.Publish(AxisInput.Keyboard, new Vector2(1, 0));
+        axis.Publish(AxisInput.Gamepad, new Vector2(0, 0.5f));
+        Assert.Equal(new Vector2(0, 0.5f), axis.Value);
+
+        // The keyboard keeps publishing while held; it does not take over again until it goes idle and back.
+        axis.Publish(AxisInput.Keyboard, new Vector2(1, 0));
+        Assert.Equal(AxisInput.Gamepad, axis.ActiveSource);
+
+        axis.Publish(AxisInput.Gamepad, Vector2.Zero);
+        Assert.Equal(new Vector2(1, 0), axis.Value);
+        axis.Publish(AxisInput.Keyboard, Vector2.Zero);
+        Assert.Equal(Vector2.Zero, axis.Value);
+        Assert.Equal(-1, axis.ActiveSource);
+
+        axis.Publish(AxisInput.Keyboard, new Vector2(3, 4));
+        Assert.Equal(1f, axis.Value.Length(), 5);
+    }
+}
