@@ -162,15 +162,17 @@ public sealed class World : IDisposable
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
         _systems.Add((phase, system));
-        var list = _byPhase[(int)phase];
-        list.Add(system);
+        // A new list, not an edit: a phase that is running keeps walking the list it started with.
+        var list = new List<IFrameSystem>(_byPhase[(int)phase]) { system };
         list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _byPhase[(int)phase] = list;
     }
 
     public void RemoveSystem(IFrameSystem system)
     {
         _systems.RemoveAll(s => ReferenceEquals(s.System, system));
-        foreach (var list in _byPhase) list.Remove(system);
+        for (int i = 0; i < _byPhase.Length; i++)
+            if (_byPhase[i].Contains(system)) _byPhase[i] = _byPhase[i].Where(s => !ReferenceEquals(s, system)).ToList();
     }
 
     public T? GetSystem<T>() where T : class, IFrameSystem
