@@ -1,2 +1,0 @@
-namespace Mossgrove.Content;
-internal static class AssemblyMarker { }

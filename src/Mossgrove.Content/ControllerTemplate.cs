@@ -1,0 +1,47 @@
+using Mossgrove.Idle;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Content;
+
+/// <summary>The packaged "Controller" template: the boot controller with its companions, the two audio sources,
+/// the tap sound and the flash overlay.</summary>
+internal static class ControllerTemplate
+{
+    public static SceneObject Build(bool useRemoteSettings)
+    {
+        var root = SceneObject.CreateTemplate(Controller.TemplateName);
+        var controller = root.AddComponent<Controller>();
+
+        var model = Child(root, "Model").AddComponent<ControllerModel>();
+        model.UseRemoteSettings = useRemoteSettings;
+
+        var audioObject = Child(root, "Audio");
+        var audio = audioObject.AddComponent<ControllerAudio>();
+        audio.source = Child(audioObject, "Sounds").AddComponent<AudioSource>();
+        var music = Child(audioObject, "Music").AddComponent<AudioSource>();
+        music.Loop = true;
+        audio.music = music;
+
+        Child(root, "Haptic").AddComponent<ControllerHaptic>();
+        Child(root, "Analytics").AddComponent<ControllerAnalytics>();
+
+        controller.FlashScreen = Child(root, "FlashScreen").AddComponent<FlashOverlay>();
+        controller.clipTapAudio = TapClip();
+        return root;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    // A short soft click, made rather than shipped.
+    private static AudioClip TapClip()
+    {
+        var buffer = AudioSynth.Buffer(0.06f);
+        AudioSynth.AddTone(buffer, 0f, 0.06f, 1900f, 1200f, 0.5f, AudioSynth.Wave.Triangle, attackSeconds: 0.002f, decay: 60f);
+        return new AudioClip("tap", AudioSynth.Normalize(buffer, 0.5f));
+    }
+}

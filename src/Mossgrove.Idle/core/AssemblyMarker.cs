@@ -1,2 +1,0 @@
-namespace Mossgrove.Idle;
-internal static class AssemblyMarker { }

@@ -1,0 +1,51 @@
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>A pooled world object: characters, bills, pickups, arrows. <see cref="Destroy"/> gives it back.</summary>
+public class Poolable : SceneComponent, IPoolable
+{
+    public string PoolKey = "";
+    public bool IsPooled;
+    public Pooler.PoolableConfig _poolablePoolableConfig = new();
+    [NotCloned] private Pooler.PoolableTracker? _poolableTracker;
+
+    public Pooler.PoolableConfig PoolableConfig => _poolablePoolableConfig ??= new();
+
+    public Pooler.PoolableTracker? PoolableTracker
+    {
+        get => _poolableTracker;
+        set
+        {
+            _poolableTracker?.Track(this, false);
+            _poolableTracker = value;
+            value?.Track(this, true);
+        }
+    }
+
+    string IPoolable.PoolKey
+    {
+        get => PoolKey;
+        set => PoolKey = value;
+    }
+
+    bool IPoolable.IsPooled
+    {
+        get => IsPooled;
+        set => IsPooled = value;
+    }
+
+    public virtual void Destroy()
+    {
+        if (_poolableTracker != null)
+        {
+            _poolableTracker.Track(this, false);
+            _poolableTracker = null;
+        }
+        Pooler.Despawn(this);
+    }
+
+    public virtual void Log(string msg) => Mossgrove.Runtime.Log.Info(this, msg);
+
+    public virtual void LogWarning(string msg) => Mossgrove.Runtime.Log.Warning(this, msg);
+}

@@ -1,1 +1,0 @@
-namespace Mossgrove.Idle.Tests; public class Placeholder { [Fact] public void Builds() { } }
