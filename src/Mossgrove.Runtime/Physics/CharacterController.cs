@@ -161,7 +161,9 @@ public sealed class CharacterController : Collider
         _candidateCount = physics.GatherBlockers(min, max, layer, ContactLayers, ref _candidates);
         bool floor = physics.FloorBlocks(layer, ContactLayers);
 
-        var capsule = new Capsule(offset, halfCore, radius, floor, physics.FloorHeight, MathF.Cos(_slopeLimit * MathX.Deg2Rad));
+        float foot = shape.P0.Y - radius;
+        var capsule = new Capsule(offset, halfCore, radius, floor, physics.FloorHeight, MathF.Cos(_slopeLimit * MathX.Deg2Rad),
+            foot - _skinWidth, foot + step);
         var flags = CollisionFlags.None;
         var pos = start;
         if (upward > 0f) pos = Sweep(pos, new Vector3(0f, upward, 0f), capsule, ref flags, settle: false);
@@ -169,11 +171,21 @@ public sealed class CharacterController : Collider
         if (step > 0f) pos = Sweep(pos, new Vector3(0f, step, 0f), capsule, ref flags, settle: false);
         float raised = pos.Y - raisedFrom;
         // Ceilings met while stepping up are not the character's own business.
-        flags &= ~CollisionFlags.Above | (upward > 0f ? CollisionFlags.Above : CollisionFlags.None);
+        if (upward <= 0f) flags &= ~CollisionFlags.Above;
         pos = Sweep(pos, horizontal, capsule, ref flags, settle: false);
         float down = raised + downward;
         if (down > 0f) pos = Sweep(pos, new Vector3(0f, -down, 0f), capsule, ref flags, settle: true);
-        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && GroundWithin(pos, _skinWidth, capsule)) flags |= CollisionFlags.Below;
+        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && _skinWidth > 0f)
+        {
+            // Ground within the skin counts: settle onto it rather than hovering above it.
+            var probeFlags = CollisionFlags.None;
+            var probe = Sweep(pos, new Vector3(0f, -_skinWidth, 0f), capsule, ref probeFlags, settle: true);
+            if ((probeFlags & CollisionFlags.Below) != 0)
+            {
+                pos = probe;
+                flags |= probeFlags;
+            }
+        }
 
         t.Position = pos;
         CollisionFlags = flags;
@@ -182,8 +194,12 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private readonly struct Capsule(Vector3 offset, float halfCore, float radius, bool floor, float floorY, float walkable)
+    private readonly struct Capsule(Vector3 offset, float halfCore, float radius, bool floor, float floorY, float walkable,
+        float stepBottom, float stepTop)
     {
+        /// <summary>Edges met on the way down between these heights are steps to stand on, not walls.</summary>
+        public readonly float StepBottom = stepBottom;
+        public readonly float StepTop = stepTop;
         public readonly Vector3 Offset = offset;
         public readonly float HalfCore = halfCore;
         public readonly float Radius = radius;
@@ -206,6 +222,8 @@ public sealed class CharacterController : Collider
         }
         return pos;
     }
+
+    private static bool IsStep(float contactHeight, in Capsule c) => contactHeight >= c.StepBottom && contactHeight <= c.StepTop;
 
     private Vector3 Depenetrate(Vector3 pos, in Capsule c, ref CollisionFlags flags, bool settle)
     {
@@ -233,29 +251,32 @@ public sealed class CharacterController : Collider
                 {
                     flags |= CollisionFlags.Below;
                     // Landing on walkable ground lifts straight up, so standing on a gentle slope does not creep.
-                    if (settle && n.Y > 1e-3f) n = new Vector3(0f, 1f, 0f) * MathF.Min(1f / n.Y, 2f);
+                    pos += settle ? new Vector3(0f, depth / MathF.Max(n.Y, 0.25f), 0f) : n * depth;
                 }
-                else if (n.Y < -0.5f) flags |= CollisionFlags.Above;
-                else flags |= CollisionFlags.Sides;
-                pos += n * depth;
+                else if (settle && n.Y > 0f && IsStep(center.Y - c.HalfCore - n.Y * c.Radius, c))
+                {
+                    // The edge of a step the move rose above: stand on it and let the next move carry over it.
+                    flags |= CollisionFlags.Below;
+                    pos.Y += depth / MathF.Max(n.Y, 0.25f);
+                }
+                else if (n.Y < -0.5f)
+                {
+                    flags |= CollisionFlags.Above;
+                    pos += n * depth;
+                }
+                else
+                {
+                    // Walls push sideways only: a bump too high to step onto must not lift the character over it.
+                    flags |= CollisionFlags.Sides;
+                    var flat = new Vector3(n.X, 0f, n.Z);
+                    float len = flat.Length();
+                    pos += len > 0.1f ? flat / len * (depth / len) : n * depth;
+                }
                 center = pos + c.Offset;
                 moved = true;
             }
             if (!moved) break;
         }
         return pos;
-    }
-
-    private bool GroundWithin(Vector3 pos, float distance, in Capsule c)
-    {
-        var center = pos + c.Offset - new Vector3(0f, distance, 0f);
-        if (c.Floor && center.Y - c.HalfCore - c.Radius < c.FloorY) return true;
-        var up = new Vector3(0f, c.HalfCore, 0f);
-        for (int i = 0; i < _candidateCount; i++)
-        {
-            if (Geometry.RoundPenetration(center - up, center + up, c.Radius, _candidates![i]._shape, out var n, out _)
-                && n.Y >= c.Walkable - 1e-4f) return true;
-        }
-        return false;
     }
 }
