@@ -47,8 +47,8 @@ public sealed class RigidBody : SceneComponent
     /// <summary>Coulomb friction against floor and static colliders.</summary>
     public float Friction = 0.6f;
 
-    /// <summary>Extra angular damping per second while touching something, so balls stop rolling.</summary>
-    public float RollingResistance = 1f;
+    /// <summary>Balls and capsules rolling on something slow down by this share of gravity, so they come to rest.</summary>
+    public float RollingResistance = 0.1f;
 
     /// <summary>Spin is capped at this many radians per second.</summary>
     public float MaxAngularVelocity = 7f;
@@ -289,8 +289,8 @@ public sealed class RigidBody : SceneComponent
         _touching = n > 0;
         if (n > 0)
         {
-            if (RollingResistance > 0f) w /= 1f + RollingResistance * dt;
             Solve(n, ref v, ref w, com, rot, invMass, invInertia);
+            if (!body.IsBox && RollingResistance > 0f) Roll(n, ref v, ref w, body.Radius, RollingResistance * gravity.Length() * dt);
         }
         float maxW = MathF.Max(MaxAngularVelocity, 0f);
         float w2 = w.LengthSquared();
@@ -431,6 +431,25 @@ public sealed class RigidBody : SceneComponent
                 c.Lt2 = l;
             }
         }
+    }
+
+    /// <summary>Takes up to <paramref name="loss"/> off the rolling speed (and the spin about the contact normal),
+    /// keeping rolling and turning in step so friction has nothing to undo.</summary>
+    private void Roll(int n, ref Vector3 v, ref Vector3 w, float radius, float loss)
+    {
+        var normal = Vector3.Zero;
+        for (int i = 0; i < n; i++) normal += _contacts![i].Normal;
+        if (!PhysicsWorld.TryNormalize(normal, out normal) || radius < 1e-4f) return;
+        var vt = v - normal * Vector3.Dot(normal, v);
+        float speed = vt.Length();
+        if (speed > 1e-7f)
+        {
+            var dv = -vt / speed * MathF.Min(speed, loss);
+            v += dv;
+            w += Vector3.Cross(normal, dv) / radius;
+        }
+        float spin = Vector3.Dot(w, normal);
+        w -= normal * (MathF.Sign(spin) * MathF.Min(MathF.Abs(spin), loss / radius));
     }
 
     private static void Apply(Vector3 impulse, Vector3 r, ref Vector3 v, ref Vector3 w, Quaternion rot, float invMass, Vector3 invInertia)
