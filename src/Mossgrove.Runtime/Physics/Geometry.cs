@@ -133,9 +133,47 @@ internal static class Geometry
             float r = a.Radius + b.Radius;
             return SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
         }
-        if (a.Kind == ShapeKind.Round) return SegmentBox(b, a.P0, a.P1, out _, out _) <= a.Radius * a.Radius;
-        if (b.Kind == ShapeKind.Round) return SegmentBox(a, b.P0, b.P1, out _, out _) <= b.Radius * b.Radius;
+        if (a.Kind == ShapeKind.Round) return RoundTouchesBox(a, b);
+        if (b.Kind == ShapeKind.Round) return RoundTouchesBox(b, a);
         return BoxBox(a, b);
+    }
+
+    /// <summary>Whether a round shape reaches a box: cheap answers first, the closest-point search last.</summary>
+    private static bool RoundTouchesBox(in WorldShape round, in WorldShape box)
+    {
+        var la = box.ToBoxLocal(round.P0);
+        var lb = box.ToBoxLocal(round.P1);
+        var he = box.HalfExtents;
+        float r = round.Radius;
+        var reach = he + new Vector3(r);
+        var lo = Vector3.Min(la, lb);
+        var hi = Vector3.Max(la, lb);
+        if (lo.X > reach.X || lo.Y > reach.Y || lo.Z > reach.Z || hi.X < -reach.X || hi.Y < -reach.Y || hi.Z < -reach.Z) return false;
+        float r2 = r * r;
+        if (DistSqToLocalBox(la, he) <= r2 || DistSqToLocalBox(lb, he) <= r2) return true;
+        if (SegmentCrossesLocalBox(la, lb, he)) return true;
+        return SegmentBox(box, round.P0, round.P1, out _, out _) <= r2;
+    }
+
+    private static bool SegmentCrossesLocalBox(Vector3 a, Vector3 b, Vector3 he)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = Get(a, i), di = Get(d, i), hi = Get(he, i);
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (ai < -hi || ai > hi) return false;
+                continue;
+            }
+            float u = (-hi - ai) / di, v = (hi - ai) / di;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;

@@ -241,17 +241,24 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void RunTriggerPass()
     {
         if (_dispatching) return;
+        if (_sweepMin.Length < _sweep.Length)
+        {
+            _sweepMin = new Vector3[_sweep.Length];
+            _sweepMax = new Vector3[_sweep.Length];
+            _sweepKind = new byte[_sweep.Length];
+        }
         for (int i = 0; i < _sweepCount; i++)
         {
             var c = _sweep[i];
             c.RefreshShape();
             c.RefreshLayer();
-            c.RefreshBody();
+            _sweepMin[i] = c._shape.Min;
+            _sweepMax[i] = c._shape.Max;
+            _sweepKind[i] = (byte)((c.IsTrigger ? TriggerBit : 0) | (c.RefreshBody() != null ? BodyBit : 0));
         }
         SortSweep();
         FindPairs();
-        var pairs = _pairs.AsSpan(0, _pairCount);
-        pairs.Sort(new PairOrder());
+        SortPairs(_pairs, _pairCount);
         CollectChanges();
         (_previous, _pairs) = (_pairs, _previous);
         _previousCount = _pairCount;
@@ -259,46 +266,69 @@ public sealed class PhysicsWorld : IFrameSystem
         Dispatch();
     }
 
+    private const byte TriggerBit = 1, BodyBit = 2;
+
+    // Bounds and kinds in sweep order, so the pair search walks flat arrays and touches colliders only for candidates.
+    private Vector3[] _sweepMin = [];
+    private Vector3[] _sweepMax = [];
+    private byte[] _sweepKind = [];
+
     private void SortSweep()
     {
         // Insertion sort: bounds move little between frames, so the order is nearly right already.
         var a = _sweep;
+        var min = _sweepMin;
+        var max = _sweepMax;
+        var kind = _sweepKind;
         for (int i = 1; i < _sweepCount; i++)
         {
+            float x = min[i].X;
+            if (min[i - 1].X <= x) continue;
             var c = a[i];
-            float x = c._shape.Min.X;
+            var lo = min[i];
+            var hi = max[i];
+            byte k = kind[i];
             int j = i - 1;
-            while (j >= 0 && a[j]._shape.Min.X > x)
+            while (j >= 0 && min[j].X > x)
             {
                 a[j + 1] = a[j];
+                min[j + 1] = min[j];
+                max[j + 1] = max[j];
+                kind[j + 1] = kind[j];
                 j--;
             }
             a[j + 1] = c;
+            min[j + 1] = lo;
+            max[j + 1] = hi;
+            kind[j + 1] = k;
         }
     }
 
     private void FindPairs()
     {
         var a = _sweep;
+        var min = _sweepMin;
+        var max = _sweepMax;
+        var kind = _sweepKind;
         int count = _sweepCount;
         for (int i = 0; i < count; i++)
         {
-            var ca = a[i];
-            float maxX = ca._shape.Max.X;
+            var loA = min[i];
+            var hiA = max[i];
+            byte kA = kind[i];
             for (int j = i + 1; j < count; j++)
             {
+                if (min[j].X > hiA.X) break;
+                // At least one trigger and at least one moving body.
+                if ((kA | kind[j]) != (TriggerBit | BodyBit)) continue;
+                var loB = min[j];
+                var hiB = max[j];
+                if (loA.Y > hiB.Y || hiA.Y < loB.Y || loA.Z > hiB.Z || hiA.Z < loB.Z) continue;
+                var ca = a[i];
                 var cb = a[j];
-                if (cb._shape.Min.X > maxX) break;
-                if (!ca.IsTrigger && !cb.IsTrigger) continue;
-                var ba = ca._body;
-                var bb = cb._body;
-                if (ba == null && bb == null) continue;
-                if (ReferenceEquals(ba, bb) || ReferenceEquals(ca.SceneObject, cb.SceneObject)) continue;
-                ref readonly var sa = ref ca._shape;
-                ref readonly var sb = ref cb._shape;
-                if (sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z) continue;
+                if (ReferenceEquals(ca._body, cb._body) || ReferenceEquals(ca.SceneObject, cb.SceneObject)) continue;
                 if (!Accepts(ca, cb)) continue;
-                if (!Geometry.Overlap(sa, sb)) continue;
+                if (!Geometry.Overlap(ca._shape, cb._shape)) continue;
                 Grow(ref _pairs, _pairCount);
                 _pairs[_pairCount++] = ca._id < cb._id ? new Pair(ca, cb) : new Pair(cb, ca);
             }
@@ -388,9 +418,28 @@ public sealed class PhysicsWorld : IFrameSystem
         public readonly Collider B = b;
     }
 
-    private readonly struct PairOrder : IComparer<Pair>
+    /// <summary>Heap sort by key: in place, no comparer object, so sorting allocates nothing.</summary>
+    private static void SortPairs(Pair[] a, int n)
     {
-        public int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(a, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            (a[0], a[end]) = (a[end], a[0]);
+            SiftDown(a, 0, end);
+        }
+    }
+
+    private static void SiftDown(Pair[] a, int root, int n)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= n) return;
+            if (child + 1 < n && a[child + 1].Key > a[child].Key) child++;
+            if (a[root].Key >= a[child].Key) return;
+            (a[root], a[child]) = (a[child], a[root]);
+            root = child;
+        }
     }
 
     private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);

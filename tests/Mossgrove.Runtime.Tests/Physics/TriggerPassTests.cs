@@ -347,17 +347,23 @@ public class TriggerPassTests
         using var s = new PhysicsScene();
         // A 15 × 10 grid of static pads 2 m apart, and 150 bodies, one placed in every other pad.
         int expected = 0;
+        var logs = new List<TriggerLog>();
         for (int i = 0; i < 150; i++)
         {
             var pos = new Vector3(i % 15 * 2f, 0f, i / 15 * 2f);
             Box($"pad{i}", pos, new Vector3(1f, 1f, 1f), trigger: true);
             var body = Sphere($"body{i}", pos + new Vector3(i % 2 == 0 ? 0.2f : 1f, 0f, 0f), 0.3f);
             Kinematic(body);
+            logs.Add(body.SceneObject.AddComponent<TriggerLog>());
             if (i % 2 == 0) expected++;
         }
-        s.Frames(1);
+        s.Frames(3);
 
         Assert.Equal(300, s.Physics.ColliderCount);
         Assert.Equal(expected, s.Physics.TriggerPairCount);
+        // Still pairs stay matched from pass to pass: one enter each, no exits.
+        Assert.Equal(expected, logs.Sum(l => l.Enters));
+        Assert.Equal(0, logs.Sum(l => l.Exits));
+        Assert.All(logs.Where(l => l.Enters == 1), l => Assert.Equal("pad" + l.Name[4..], l.Calls[0].Other));
     }
 }
