@@ -140,8 +140,8 @@ public abstract class Collider : SceneComponent
     /// <summary>The body component (rigid body or character controller) that carries this collider, if any.</summary>
     internal SceneComponent? RefreshBody()
     {
-        var physics = _physics;
-        if (physics == null) return _body;
+        var physics = _physics ?? (SceneObject is { IsTemplate: false } ? World.Physics : null);
+        if (physics == null) return null;
         long stamp = ((long)World.HierarchyVersion << 32) | (uint)physics.BodyVersion;
         if (_bodyKnown && stamp == _bodyStamp) return _body;
         _bodyKnown = true;
