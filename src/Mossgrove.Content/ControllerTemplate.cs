@@ -25,9 +25,28 @@ internal static class ControllerTemplate
         Child(root, "Haptic").AddComponent<ControllerHaptic>();
         Child(root, "Analytics").AddComponent<ControllerAnalytics>();
 
-        controller.FlashScreen = Child(root, "FlashScreen").AddComponent<FlashOverlay>();
+        controller.FlashScreen = FlashScreen(root);
         controller.clipTapAudio = TapClip();
         return root;
+    }
+
+    // A white sheet over everything, on its own overlay canvas above the game's UI.
+    private static CanvasGroup FlashScreen(SceneObject root)
+    {
+        var flash = Child(root, "FlashScreen");
+        var canvas = flash.AddComponent<Canvas>();
+        canvas.SortOrder = 1000;
+        var group = flash.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var sheet = Child(flash, "Sheet");
+        var rect = sheet.AddComponent<RectTransform>();
+        rect.AnchorMin = new System.Numerics.Vector2(0f, 0f);
+        rect.AnchorMax = new System.Numerics.Vector2(1f, 1f);
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        var image = sheet.AddComponent<Image>();
+        image.Color = Color.White;
+        image.RaycastTarget = false;
+        return group;
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -33,7 +33,7 @@ public sealed class Controller : SceneComponent
 
     /// <summary>The full-screen overlay used by <see cref="Flash"/> and <see cref="Fade"/>: an opacity on a component
     /// whose scene object is switched on only while it shows.</summary>
-    public IAlphaTarget? FlashScreen;
+    public CanvasGroup? FlashScreen;
 
     public AudioClip? clipTapAudio;
 
@@ -60,7 +60,7 @@ public sealed class Controller : SceneComponent
 
     public static Settings? Settings => Instance?.model?.Settings;
 
-    private SceneObject? FlashObject => (FlashScreen as SceneComponent)?.SceneObject;
+    private SceneObject? FlashObject => FlashScreen?.SceneObject;
 
     protected override void OnCreated()
     {
@@ -71,7 +71,8 @@ public sealed class Controller : SceneComponent
         World.MarkPersistent(SceneObject);
 
         WWWCached.EnableLogging = true;
-        // Touch-to-mouse and multi-touch settings arrive with the runtime's input system.
+        World.Input.SimulateMouseWithTouches = true;
+        World.Input.MultiTouchEnabled = true;
         World.Time.VSyncCount = -1;
         World.Time.TargetFrameRate = 120;
         FlashObject?.SetActive(false);
@@ -110,8 +111,7 @@ public sealed class Controller : SceneComponent
         if (BackKeyWentDown()) OnBackPress.Invoke();
     }
 
-    // The one place the back key is read; the runtime's input system replaces the stand-in.
-    private bool BackKeyWentDown() => World.KeyInputStandIn.GetKeyDown(GameKey.Escape);
+    private bool BackKeyWentDown() => World.Input.WentDown(Key.Escape);
 
     /// <summary>A full-screen flash that fades away over half a second.</summary>
     public static void Flash()
@@ -131,10 +131,24 @@ public sealed class Controller : SceneComponent
         c.FadeOverlay(0f, 1f, 0.1f, 0f, 0.3f);
     }
 
-    // The one place the overlay is tweened; the tweening library replaces the stand-in
-    // (an alpha tween, chained for the second leg, deactivating the overlay on completion).
+    // One or two alpha legs on the overlay; the last one deactivates it.
     private void FadeOverlay(float from, float to1, float duration1, float to2, float duration2)
-        => World.AlphaFadeStandIn.Play(World, FlashScreen!, from, to1, duration1, to2, duration2, FlashObject);
+    {
+        var overlay = FlashScreen!;
+        Tween.StopAll(overlay);
+        overlay.Alpha = from;
+        var first = Tween.Alpha(overlay, from, to1, duration1);
+        if (duration2 <= 0f)
+        {
+            first.OnComplete(this, static c => c.FlashObject?.SetActive(false));
+            return;
+        }
+        first.OnComplete(() =>
+        {
+            if (FlashScreen == null) return;
+            Tween.Alpha(FlashScreen, to1, to2, duration2).OnComplete(this, static c => c.FlashObject?.SetActive(false));
+        });
+    }
 
     /// <summary>Tap feedback bound to UI buttons: the tap sound, then the tap clip or the selection preset.</summary>
     public static void ButtonTap()

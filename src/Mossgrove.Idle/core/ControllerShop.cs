@@ -328,10 +328,10 @@ public sealed partial class ControllerShop : ControllerLocal
         DrawDebugLabel(20f, 20f, 300f, 600f, _debugLabel);
     }
 
-    // The one place the overlay is drawn and toggled; the runtime's debug labels and input replace the stand-ins.
-    private void DrawDebugLabel(float x, float y, float width, float height, string text) => World.DebugGuiStandIn.Label(x, y, width, height, text);
+    // The one place the overlay is drawn and toggled.
+    private void DrawDebugLabel(float x, float y, float width, float height, string text) => DebugGui.Label(new Rect(x, y, width, height), text);
 
-    private bool F3WentDown() => World.KeyInputStandIn.GetKeyDown(GameKey.F3);
+    private bool F3WentDown() => World.Input.WentDown(Key.F3);
 
     private static string[] BuildStatNames()
     {

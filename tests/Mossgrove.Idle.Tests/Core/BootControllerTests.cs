@@ -61,7 +61,7 @@ public class BootControllerTests
         Assert.Same(first, Controller.Instance);
         Assert.Same(model, Controller.Model);
         Assert.Same(g.World.ActiveScene, second.SceneObject.Scene); // never marked to survive scene changes
-        Assert.True(second.FlashScreen is FlashOverlay && ((FlashOverlay)second.FlashScreen).SceneObject.ActiveSelf);
+        Assert.True(second.FlashScreen is CanvasGroup { SceneObject.ActiveSelf: true });
     }
 
     [Fact]
@@ -83,23 +83,23 @@ public class BootControllerTests
         g.Boot();
         int presses = 0;
         Controller.Instance!.OnBackPress.AddListener(() => presses++);
-        var keys = g.World.KeyInputStandIn;
+        var keys = g.Input;
 
-        keys.Press(GameKey.Escape);
+        keys.PressKey(Key.Escape);
         g.Step();
-        keys.Release(GameKey.Escape);
-        keys.Press(GameKey.Escape);
+        keys.ReleaseKey(Key.Escape);
+        keys.PressKey(Key.Escape);
         g.Step();
         Assert.Equal(2, presses); // twice in two frames
 
         g.Step(5); // still held
         Assert.Equal(2, presses);
 
-        keys.Release(GameKey.Escape);
+        keys.ReleaseKey(Key.Escape);
         g.Step();
-        keys.Press(GameKey.Escape);
-        keys.Release(GameKey.Escape);
-        keys.Press(GameKey.Escape);
+        keys.PressKey(Key.Escape);
+        keys.ReleaseKey(Key.Escape);
+        keys.PressKey(Key.Escape);
         g.Step();
         Assert.Equal(3, presses); // a frame notices the key went down, not how often
     }
@@ -137,7 +137,7 @@ public class BootControllerTests
     {
         using var g = new GameFixture();
         g.Boot();
-        var overlay = (FlashOverlay)Controller.Instance!.FlashScreen!;
+        var overlay = (CanvasGroup)Controller.Instance!.FlashScreen!;
         Assert.False(overlay.SceneObject.ActiveSelf);
 
         if (flash) Controller.Flash();
@@ -146,7 +146,8 @@ public class BootControllerTests
         Assert.Equal(flash ? 1f : 0f, overlay.Alpha);
 
         g.World.StepSeconds(0.1f, GameFixture.Frame);
-        Assert.Equal(flash ? 0.8f : 1f, overlay.Alpha, 0.02f);
+        // The tweening library's default ease (out-quad): 1 - 0.2 * (2 - 0.2) after a fifth of the flash.
+        Assert.Equal(flash ? 0.64f : 1f, overlay.Alpha, 0.02f);
         g.World.StepSeconds(duration - 0.1f - 2 * GameFixture.Frame, GameFixture.Frame);
         Assert.True(overlay.SceneObject.ActiveSelf);
         g.World.StepSeconds(2 * GameFixture.Frame, GameFixture.Frame);
@@ -159,7 +160,7 @@ public class BootControllerTests
     {
         using var g = new GameFixture();
         g.Boot();
-        var overlay = (FlashOverlay)Controller.Instance!.FlashScreen!;
+        var overlay = (CanvasGroup)Controller.Instance!.FlashScreen!;
         Controller.Fade();
         g.World.StepSeconds(0.3f, GameFixture.Frame);
         Controller.Flash();

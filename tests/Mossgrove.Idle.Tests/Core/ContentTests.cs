@@ -68,7 +68,7 @@ public class ContentTests
         var template = g.World.Resources.Load<SceneObject>(Controller.TemplateName)!;
         Assert.True(template.IsTemplate);
         var controller = template.GetComponent<Controller>()!;
-        Assert.IsType<FlashOverlay>(controller.FlashScreen);
+        Assert.IsType<CanvasGroup>(controller.FlashScreen);
         Assert.Equal("tap", controller.clipTapAudio!.Name);
         Assert.Null(controller.clipTapHaptic);
         var audio = template.GetComponentInChildren<ControllerAudio>(true)!;

@@ -17,12 +17,16 @@ internal sealed class GameFixture : IDisposable
 
     private readonly World.Scope _scope;
 
+    /// <summary>Keys and touches the test presses; reported at the next frame.</summary>
+    public ScriptedInputSource Input { get; } = new();
+
     public GameFixture(bool developmentBuild = false, Folders? folders = null, bool useRemoteSettings = false)
     {
         Clock = new FakeTimeProvider(StartTime);
         World = new World(new WorldOptions { Clock = Clock, LogToConsole = false, DevelopmentBuild = developmentBuild });
         _scope = World.MakeCurrent();
         World.Logger.AddSink(Log);
+        World.Input.Source = Input;
         if (folders != null) World.UseFolders(folders, fileLog: false);
         ContentLibrary.Register(World, useRemoteSettings);
 

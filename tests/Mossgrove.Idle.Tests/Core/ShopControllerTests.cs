@@ -210,10 +210,11 @@ public class ShopControllerTests
 
     private static string? OverlayText(GameFixture g)
     {
-        var labels = g.World.DebugGuiStandIn.Labels;
-        if (labels.Count == 0) return null;
-        var label = Assert.Single(labels);
-        Assert.Equal((20f, 20f, 300f, 600f), (label.X, label.Y, label.Width, label.Height));
+        var labels = g.World.DebugGuiLayer.Labels;
+        if (labels.Length == 0) return null;
+        Assert.Equal(1, labels.Length);
+        var label = labels[0];
+        Assert.Equal(new Rect(20f, 20f, 300f, 600f), label.Rect);
         return label.Text;
     }
 
@@ -239,15 +240,15 @@ public class ShopControllerTests
         g.Boot();
         Assert.Null(OverlayText(g));
 
-        var keys = g.World.KeyInputStandIn;
-        keys.Press(GameKey.F3);
+        var keys = g.Input;
+        keys.PressKey(Key.F3);
         g.Step();
         Assert.Equal("Stats:\n\nSpawns:\n", OverlayText(g));
         g.Step(3); // held: no second toggle
         Assert.NotNull(OverlayText(g));
 
-        keys.Release(GameKey.F3);
-        keys.Press(GameKey.F3);
+        keys.ReleaseKey(Key.F3);
+        keys.PressKey(Key.F3);
         g.Step();
         Assert.Null(OverlayText(g));
     }
