@@ -49,7 +49,8 @@ public sealed partial class ControllerShop : ControllerLocal
 
     private Player? _player;
 
-    // The camera brain (CameraBrain) is taken from the main camera once the camera rig exists.
+    /// <summary>The brain of the main camera's rig; read by the tutorial focus and by billboards.</summary>
+    [NotCloned] public CameraBrain? CameraBrain;
 
     /// <summary>Books that some unlocked station offers to guests; it only grows, as station levels only grow.</summary>
     [NotCloned] private HashSet<ProductDef> _productsAvailable = [];
@@ -153,6 +154,7 @@ public sealed partial class ControllerShop : ControllerLocal
             foreach (var entry in savedData.HRProperties) _dataHR.SetLevel(entry.Property, entry.level);
         _dataHR.OnPropertyLevelChanged.AddListener(_onHRPropertyLevelChanged);
 
+        CameraBrain = World.Cameras.Main?.GetComponent<CameraBrain>();
         _tutorial = GetComponent<TutorialController>();
         _messages = World.FindObjectOfType<Messages>(includeInactive: true);
         _agentManager = World.FindObjectOfType<AgentManager>(includeInactive: true);
