@@ -169,7 +169,8 @@ public sealed class AudioSource : SceneComponent
     {
         if (clip == null || SceneObject?.World is not { } w) return;
         var backend = w.Audio.Backend;
-        _oneShots.RemoveAll(v => !backend.IsPlaying(v));
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+            if (!backend.IsPlaying(_oneShots[i])) _oneShots.RemoveAt(i);
         _oneShots.Add(backend.Play(clip, EffectiveVolume(w, volumeScale), Pitch, false));
     }
 
