@@ -3,24 +3,9 @@ using System.Numerics;
 namespace Mossgrove.Runtime.Tests.Physics;
 
 /// <summary>A headless world with the helpers physics tests build their small scenes from.</summary>
-internal sealed class PhysicsScene : IDisposable
+internal sealed class PhysicsScene : TestWorld
 {
-    private readonly World.Scope _scope;
-
-    public PhysicsScene()
-    {
-        World = new World(new WorldOptions { LogToConsole = false });
-        World.Logger.AddSink(Log);
-        _scope = World.MakeCurrent();
-    }
-
-    public World World { get; }
-
     public PhysicsWorld Physics => World.Physics;
-
-    public CaptureLogSink Log { get; } = new();
-
-    public const float Dt = 1f / 60f;
 
     public void Frames(int n) => World.StepFrames(n, Dt);
 
@@ -63,11 +48,6 @@ internal sealed class PhysicsScene : IDisposable
         return c;
     }
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        World.Dispose();
-    }
 }
 
 /// <summary>Writes down every trigger call its object hears, with the frame it came in.</summary>

@@ -86,7 +86,7 @@ public class AwaitableTests
         var host = t.Create().AddComponent<Host>();
         Fail(host);
         t.Step(3);
-        Assert.True(t.LogSink.Contains(LogLevel.Error, "async boom"));
+        Assert.True(t.Log.Contains(LogLevel.Error, "async boom"));
 
         static async void Fail(Host h)
         {

@@ -161,7 +161,7 @@ public class RoutineTests
         var r = host.StartRoutine(Bad());
         t.Step();
         Assert.False(r.IsRunning);
-        Assert.True(t.LogSink.Contains(LogLevel.Error, "routine failed"));
+        Assert.True(t.Log.Contains(LogLevel.Error, "routine failed"));
 
         static IEnumerator Bad()
         {

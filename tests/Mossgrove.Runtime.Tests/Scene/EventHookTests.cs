@@ -37,7 +37,7 @@ public class EventHookTests
         hook.AddListener(() => target.Add(2));
         hook.Invoke();
         Assert.Equal([1, 2], target);
-        Assert.True(t.LogSink.Contains(LogLevel.Error, "bad listener"));
+        Assert.True(t.Log.Contains(LogLevel.Error, "bad listener"));
 
         hook.RemoveAllListeners();
         target.Clear();

@@ -158,7 +158,7 @@ public class InstantiateTests
         Assert.Equal("KEY\tCONTROL", (await t.World.Resources.LoadAsync<TextAsset>("SETTINGS"))!.Text);
         Assert.Null(t.World.Resources.Load<TextAsset>("Shelf"));
         Assert.Null(t.World.Resources.Load<TextAsset>("Missing"));
-        Assert.True(t.LogSink.Contains(LogLevel.Warning, "Missing"));
+        Assert.True(t.Log.Contains(LogLevel.Warning, "Missing"));
         t.World.Resources.Load<TextAsset>("Lazy");
         t.World.Resources.Load<TextAsset>("Lazy");
         Assert.Equal(1, built);

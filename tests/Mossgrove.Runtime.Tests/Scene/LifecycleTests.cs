@@ -151,7 +151,7 @@ public class LifecycleTests
         var good = t.Create().AddComponent<Probe>();
         t.Step();
         Assert.Contains("update", good.Journal);
-        Assert.True(t.LogSink.Contains(LogLevel.Error, "boom"));
+        Assert.True(t.Log.Contains(LogLevel.Error, "boom"));
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("", prefs.GetString("save"));
         Assert.Equal(PrefsPath + ".damaged-20261222-103000", prefs.SetAsidePath);
         Assert.Equal(damaged, File.ReadAllText(prefs.SetAsidePath!));
-        Assert.True(t.LogSink.Contains(LogLevel.Warning, "damaged"));
+        Assert.True(t.Log.Contains(LogLevel.Warning, "damaged"));
 
         prefs.SetString("save", "fresh");
         prefs.Save();
@@ -76,6 +76,6 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new Preferences(PrefsPath);
         prefs.SetString("a", "b");
         Assert.False(prefs.Save());
-        Assert.True(t.LogSink.Contains(LogLevel.Error, "could not save"));
+        Assert.True(t.Log.Contains(LogLevel.Error, "could not save"));
     }
 }

@@ -3,27 +3,16 @@ using System.Numerics;
 namespace Mossgrove.Runtime.Tests.UI;
 
 /// <summary>A world with a 1000 × 800 screen, a scripted input source and helpers to build UI trees.</summary>
-internal sealed class UITestWorld : IDisposable
+internal sealed class UITestWorld : TestWorld
 {
-    private readonly World.Scope _scope;
-
     public UITestWorld()
     {
-        World = new World(new WorldOptions { LogToConsole = false });
-        World.Logger.AddSink(Log);
-        _scope = World.MakeCurrent();
         World.Input.Source = Script;
         World.Input.ScreenSize = new Vector2(1000, 800);
         _ = World.UIEvents;
     }
 
-    public World World { get; }
-
     public ScriptedInputSource Script { get; } = new();
-
-    public CaptureLogSink Log { get; } = new();
-
-    public void Frame() => World.Step(1f / 60f);
 
     public void Layout() => World.UI.UpdateLayout();
 
@@ -60,11 +49,6 @@ internal sealed class UITestWorld : IDisposable
     /// <summary>Screen point (y down) of a canvas point (y up) on an unscaled 1000 × 800 overlay.</summary>
     public static Vector2 Screen(float x, float y) => new(x, 800 - y);
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        World.Dispose();
-    }
 }
 
 /// <summary>Lets the helpers take any component as a parent.</summary>
