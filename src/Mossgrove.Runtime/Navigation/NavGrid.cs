@@ -128,6 +128,9 @@ public sealed class NavGrid
 
     public bool IsDirty => _dirty;
 
+    /// <summary>Increments whenever an area's cost changes (no re-bake is needed for that).</summary>
+    public int CostVersion { get; private set; }
+
     public int WalkableCellCount { get; private set; }
 
     internal byte[] Cells => _cells;
@@ -201,6 +204,7 @@ public sealed class NavGrid
             if (_areaNames[i] != null) continue;
             _areaNames[i] = name;
             _areaCosts[i] = SanitiseCost(name, cost);
+            CostVersion++;
             return i;
         }
         Log.Warning(this, $"no room for area \"{name}\" (at most {NavAreas.MaxAreas})");
@@ -211,8 +215,15 @@ public sealed class NavGrid
     public void SetAreaCost(string name, float cost)
     {
         int i = GetAreaFromName(name);
-        if (i < 0) DefineArea(name, cost);
-        else _areaCosts[i] = SanitiseCost(name, cost);
+        if (i < 0)
+        {
+            DefineArea(name, cost);
+            return;
+        }
+        float sane = SanitiseCost(name, cost);
+        if (sane == _areaCosts[i]) return;
+        _areaCosts[i] = sane;
+        CostVersion++;
     }
 
     private float SanitiseCost(string name, float cost)

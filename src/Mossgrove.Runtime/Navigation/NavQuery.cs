@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Mossgrove.Runtime;
 
@@ -12,14 +13,25 @@ public sealed class NavQuery
 {
     private const float Sqrt2 = 1.41421356f;
 
+    /// <summary>Cells whose distances to every other cell are kept after each bake, to sharpen the search's estimate.</summary>
+    public const int LandmarkCount = 8;
+
     private readonly NavGrid _grid;
     private uint[] _stamp = [];
     private float[] _g = [];
-    private float[] _f = [];
+    private ulong[] _keys = [];
     private int[] _parent = [];
     private int[] _heapIndex = [];
     private int[] _heap = [];
     private int[] _pathCells = [];
+    private float[] _h = [];
+    private float[] _landmarks = [];
+    private float[] _nearestLandmark = [];
+    private readonly float[] _goalLandmarks = new float[LandmarkCount];
+    private int _landmarkGridVersion = -1;
+    private int _landmarkCostVersion = -1;
+    private bool _landmarksReady;
+    private bool _useLandmarks;
     private int _heapCount;
     private uint _generation;
     private float _snapRadius = 2f;
@@ -47,6 +59,12 @@ public sealed class NavQuery
     /// <summary>Cells taken off the open list by the last path search.</summary>
     public int LastSearchNodeCount { get; private set; }
 
+    /// <summary>Cost of the cell path of the last search (before smoothing); for checks of the search itself.</summary>
+    internal float LastPathCost { get; private set; }
+
+    /// <summary>Off: plain octile estimates, for checking that landmarks never change which path is found.</summary>
+    internal bool UseLandmarks { get; set; } = true;
+
     /// <summary>The areas the last path found walks through (a bit per area); 0 after an invalid search.</summary>
     public int LastPathAreaMask { get; private set; }
 
@@ -62,11 +80,13 @@ public sealed class NavQuery
         if (_stamp.Length >= n) return;
         _stamp = new uint[n];
         _g = new float[n];
-        _f = new float[n];
+        _keys = new ulong[n];
         _parent = new int[n];
         _heapIndex = new int[n];
         _heap = new int[n];
         _pathCells = new int[n];
+        _h = new float[n];
+        _nearestLandmark = new float[n];
         _generation = 0;
     }
 
@@ -237,6 +257,7 @@ public sealed class NavQuery
             return PathStatus.Invalid;
         }
         Prepare();
+        EnsureLandmarks();
         if (!NearestCell(start.X, start.Z, _snapRadius, areaMask, out int startCell, out var s)) return PathStatus.Invalid;
 
         if (!NearestCell(end.X, end.Z, _snapRadius, areaMask, out int goalCell, out var goal))
@@ -288,19 +309,24 @@ public sealed class NavQuery
         int w = _grid.Width, h = _grid.Height;
         var cells = _grid.Cells;
         var costs = _grid.AreaCosts;
+        var stamp = _stamp;
+        var g = _g;
         float cs = _grid.CellSize;
+        float ox = _grid.OriginX + cs * 0.5f, oz = _grid.OriginZ + cs * 0.5f;
         int gx = goalCell >= 0 ? goalCell % w : 0, gz = goalCell >= 0 ? goalCell / w : 0;
+        bool hasGoal = goalCell >= 0;
+        _useLandmarks = hasGoal && _landmarksReady && UseLandmarks;
+        if (_useLandmarks) _landmarks.AsSpan(goalCell * LandmarkCount, LandmarkCount).CopyTo(_goalLandmarks);
         float halfOrtho = cs * 0.5f, halfDiag = cs * Sqrt2 * 0.5f;
         _heapCount = 0;
 
-        _stamp[startCell] = gen;
-        _g[startCell] = 0f;
+        stamp[startCell] = gen;
+        g[startCell] = 0f;
         _parent[startCell] = -1;
-        _f[startCell] = Heuristic(startCell, goalCell, gx, gz, w, cs);
-        Push(startCell);
+        Push(startCell, Key(hasGoal ? Estimate(startCell, startCell % w - gx, startCell / w - gz, cs) : 0f, 0f));
 
         int best = startCell;
-        float bestD2 = DistanceSquared(startCell, goalX, goalZ);
+        float bestD2 = float.PositiveInfinity;
         int expanded = 0;
 
         while (_heapCount > 0)
@@ -310,67 +336,166 @@ public sealed class NavQuery
             if (c == goalCell)
             {
                 LastSearchNodeCount = expanded;
+                LastPathCost = g[c];
                 endCell = c;
                 return true;
             }
-            float d2 = DistanceSquared(c, goalX, goalZ);
+            int cz = c / w, cx = c - cz * w;
+            float px = ox + cx * cs - goalX, pz = oz + cz * cs - goalZ;
+            float d2 = px * px + pz * pz;
             if (d2 < bestD2)
             {
                 bestD2 = d2;
                 best = c;
             }
-            int cx = c % w, cz = c / w;
             float costC = costs[cells[c]];
-            float gc = _g[c];
-            for (int k = 0; k < 8; k++)
-            {
-                int nx = cx + StepX[k], nz = cz + StepZ[k];
-                if ((uint)nx >= (uint)w || (uint)nz >= (uint)h) continue;
-                int ni = nz * w + nx;
-                if (!_grid.IsPassable(ni, areaMask)) continue;
-                // No corner cutting: a diagonal step needs both cells beside it.
-                if (k >= 4 && (!_grid.IsPassable(cz * w + nx, areaMask) || !_grid.IsPassable(nz * w + cx, areaMask))) continue;
-                bool seen = _stamp[ni] == gen;
-                if (seen && _heapIndex[ni] < 0) continue;
-                float ng = gc + (k < 4 ? halfOrtho : halfDiag) * (costC + costs[cells[ni]]);
-                if (!seen)
-                {
-                    _stamp[ni] = gen;
-                    _g[ni] = ng;
-                    _parent[ni] = c;
-                    _f[ni] = ng + Heuristic(ni, goalCell, gx, gz, w, cs);
-                    Push(ni);
-                }
-                else if (ng < _g[ni])
-                {
-                    _f[ni] += ng - _g[ni];
-                    _g[ni] = ng;
-                    _parent[ni] = c;
-                    SiftUp(_heapIndex[ni]);
-                }
-            }
+            float gc = g[c];
+            // Orthogonal neighbours first: a diagonal step needs both cells beside it (no corner cutting).
+            bool east = cx + 1 < w && Passable(cells, c + 1, areaMask);
+            bool west = cx > 0 && Passable(cells, c - 1, areaMask);
+            bool north = cz + 1 < h && Passable(cells, c + w, areaMask);
+            bool south = cz > 0 && Passable(cells, c - w, areaMask);
+            if (east) Relax(c, c + 1, cx + 1 - gx, cz - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
+            if (west) Relax(c, c - 1, cx - 1 - gx, cz - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
+            if (north) Relax(c, c + w, cx - gx, cz + 1 - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
+            if (south) Relax(c, c - w, cx - gx, cz - 1 - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
+            if (east && north && Passable(cells, c + w + 1, areaMask))
+                Relax(c, c + w + 1, cx + 1 - gx, cz + 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
+            if (west && north && Passable(cells, c + w - 1, areaMask))
+                Relax(c, c + w - 1, cx - 1 - gx, cz + 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
+            if (east && south && Passable(cells, c - w + 1, areaMask))
+                Relax(c, c - w + 1, cx + 1 - gx, cz - 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
+            if (west && south && Passable(cells, c - w - 1, areaMask))
+                Relax(c, c - w - 1, cx - 1 - gx, cz - 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
         }
         LastSearchNodeCount = expanded;
+        LastPathCost = g[best];
         endCell = best;
         return false;
     }
 
-    private static float Heuristic(int cell, int goalCell, int gx, int gz, int w, float cs)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Passable(byte[] cells, int index, int areaMask)
+    {
+        byte a = cells[index];
+        return a != NavGrid.Blocked && ((areaMask >> a) & 1) != 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int c, int n, int dx, int dz, float gc, float halfStep, float costC, uint gen, bool hasGoal, float cs, byte[] cells, float[] costs)
+    {
+        float ng = gc + halfStep * (costC + costs[cells[n]]);
+        if (_stamp[n] == gen)
+        {
+            int at = _heapIndex[n];
+            if (at < 0 || ng >= _g[n]) return; // closed, or no better
+            _g[n] = ng;
+            _parent[n] = c;
+            _keys[at] = Key(ng + _h[n], ng);
+            SiftUp(at);
+            return;
+        }
+        float h = hasGoal ? Estimate(n, dx, dz, cs) : 0f;
+        _stamp[n] = gen;
+        _g[n] = ng;
+        _h[n] = h;
+        _parent[n] = c;
+        Push(n, Key(ng + h, ng));
+    }
+
+    /// <summary>A lower bound of the cost from a cell to the goal: the octile distance, or better, what the landmarks
+    /// prove (going through a landmark can only be longer, so |d(L, goal) - d(L, cell)| never overestimates).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Estimate(int cell, int dx, int dz, float cs)
+    {
+        float h = Heuristic(dx, dz, cs);
+        if (!_useLandmarks) return h;
+        var row = _landmarks.AsSpan(cell * LandmarkCount, LandmarkCount);
+        var goal = _goalLandmarks;
+        for (int k = 0; k < LandmarkCount; k++)
+        {
+            float dc = row[k], dg = goal[k];
+            if (dc < 0f || dg < 0f) continue; // one of them is out of this landmark's reach
+            float d = dg > dc ? dg - dc : dc - dg;
+            if (d > h) h = d;
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// After each bake (or change of area costs), the first path search measures every cell's distance to a few
+    /// landmarks spread out by farthest-point choice: each new landmark is the cell farthest from those chosen so far,
+    /// so separate rooms and the ends of long detours get one. Costs one full flood per landmark, once.
+    /// </summary>
+    private void EnsureLandmarks()
+    {
+        if (_landmarkGridVersion == _grid.Version && _landmarkCostVersion == _grid.CostVersion) return;
+        _landmarkGridVersion = _grid.Version;
+        _landmarkCostVersion = _grid.CostVersion;
+        _landmarksReady = false;
+        int n = _grid.CellCount;
+        if (n == 0 || _grid.WalkableCellCount == 0) return;
+        if (_landmarks.Length < n * LandmarkCount) _landmarks = new float[n * LandmarkCount];
+
+        int first = -1;
+        for (int i = 0; i < n && first < 0; i++)
+            if (_grid.IsPassable(i, NavAreas.AllAreas)) first = i;
+        Search(first, -1, 0f, 0f, NavAreas.AllAreas, out _);
+        int landmark = Farthest(first);
+        Array.Fill(_nearestLandmark, float.PositiveInfinity, 0, n);
+
+        for (int k = 0; k < LandmarkCount; k++)
+        {
+            Search(landmark, -1, 0f, 0f, NavAreas.AllAreas, out _);
+            uint gen = _generation;
+            for (int i = 0; i < n; i++)
+            {
+                float d = _stamp[i] == gen ? _g[i] : -1f;
+                _landmarks[i * LandmarkCount + k] = d;
+                if (d >= 0f && d < _nearestLandmark[i]) _nearestLandmark[i] = d;
+            }
+            landmark = Farthest(-1);
+            if (landmark < 0) break;
+        }
+        _landmarksReady = true;
+    }
+
+    /// <summary>With a cell: the walkable cell the last flood reached farthest from it. Without: the walkable cell
+    /// farthest from every landmark so far (a cell no landmark reaches comes first), or -1 when all are landmarks.</summary>
+    private int Farthest(int from)
+    {
+        int n = _grid.CellCount;
+        int best = from;
+        float bestD = 0f;
+        if (from >= 0)
+        {
+            uint gen = _generation;
+            for (int i = 0; i < n; i++)
+                if (_stamp[i] == gen && _g[i] > bestD) { bestD = _g[i]; best = i; }
+            return best;
+        }
+        best = -1;
+        for (int i = 0; i < n; i++)
+        {
+            if (!_grid.IsPassable(i, NavAreas.AllAreas)) continue;
+            if (_nearestLandmark[i] > bestD) { bestD = _nearestLandmark[i]; best = i; }
+        }
+        return best;
+    }
+
+    private static float Heuristic(int dx, int dz, float cs)
     {
         // Octile distance; area costs are at least 1, so it never overestimates. Without a goal cell every reachable
         // cell is visited anyway.
-        if (goalCell < 0) return 0f;
-        int dx = Math.Abs(cell % w - gx), dz = Math.Abs(cell / w - gz);
-        int lo = Math.Min(dx, dz);
-        return cs * (dx + dz + (Sqrt2 - 2f) * lo);
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
+        return cs * (dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz));
     }
 
-    private float DistanceSquared(int cell, float x, float z)
-    {
-        var c = _grid.CellCenter(cell % _grid.Width, cell / _grid.Width);
-        float dx = c.X - x, dz = c.Z - z;
-        return dx * dx + dz * dz;
-    }
+    /// <summary>Open-list order: lowest f first; among equals the deeper node (far fewer cells opened on open floor).
+    /// Both are non-negative, so their bit patterns sort like the numbers.</summary>
+    private static ulong Key(float f, float g)
+        => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint.MaxValue - BitConverter.SingleToUInt32Bits(g));
 
     private int Reconstruct(int endCell, out int areaMask)
     {
@@ -470,20 +595,11 @@ public sealed class NavQuery
 
     // ---------------- the open list ----------------
 
-    private bool Less(int a, int b)
-    {
-        float fa = _f[a], fb = _f[b];
-        if (fa != fb) return fa < fb;
-        // Prefer the deeper node among equals: far fewer cells are opened on open floor.
-        float ga = _g[a], gb = _g[b];
-        if (ga != gb) return ga > gb;
-        return a < b;
-    }
-
-    private void Push(int cell)
+    private void Push(int cell, ulong key)
     {
         int i = _heapCount++;
         _heap[i] = cell;
+        _keys[i] = key;
         _heapIndex[cell] = i;
         SiftUp(i);
     }
@@ -492,10 +608,12 @@ public sealed class NavQuery
     {
         int top = _heap[0];
         _heapIndex[top] = -1;
-        int last = _heap[--_heapCount];
-        if (_heapCount > 0)
+        int n = --_heapCount;
+        if (n > 0)
         {
+            int last = _heap[n];
             _heap[0] = last;
+            _keys[0] = _keys[n];
             _heapIndex[last] = 0;
             SiftDown(0);
         }
@@ -504,37 +622,47 @@ public sealed class NavQuery
 
     private void SiftUp(int i)
     {
-        int cell = _heap[i];
+        var heap = _heap;
+        var keys = _keys;
+        var index = _heapIndex;
+        int cell = heap[i];
+        ulong key = keys[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (!Less(cell, p)) break;
-            _heap[i] = p;
-            _heapIndex[p] = i;
+            if (keys[parent] <= key) break;
+            heap[i] = heap[parent];
+            keys[i] = keys[parent];
+            index[heap[i]] = i;
             i = parent;
         }
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        heap[i] = cell;
+        keys[i] = key;
+        index[cell] = i;
     }
 
     private void SiftDown(int i)
     {
-        int cell = _heap[i];
+        var heap = _heap;
+        var keys = _keys;
+        var index = _heapIndex;
         int count = _heapCount;
+        int cell = heap[i];
+        ulong key = keys[i];
         while (true)
         {
-            int l = 2 * i + 1;
-            if (l >= count) break;
-            int r = l + 1;
-            int child = r < count && Less(_heap[r], _heap[l]) ? r : l;
-            if (!Less(_heap[child], cell)) break;
-            _heap[i] = _heap[child];
-            _heapIndex[_heap[i]] = i;
+            int child = 2 * i + 1;
+            if (child >= count) break;
+            if (child + 1 < count && keys[child + 1] < keys[child]) child++;
+            if (keys[child] >= key) break;
+            heap[i] = heap[child];
+            keys[i] = keys[child];
+            index[heap[i]] = i;
             i = child;
         }
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        heap[i] = cell;
+        keys[i] = key;
+        index[cell] = i;
     }
 
     // ---------------- lines on the grid ----------------

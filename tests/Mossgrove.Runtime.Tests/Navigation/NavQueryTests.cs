@@ -260,6 +260,36 @@ public class NavQueryTests
     }
 
     [Fact]
+    public void Landmark_estimates_find_paths_as_short_as_plain_search_even_after_costs_change()
+    {
+        var grid = new NavGrid();
+        NavTestHall.AddTo(grid, withPlug: false);
+        grid.AddFloorRectangle(0f, 0f, 4f, 8f, "Carpet");
+        grid.SetAreaCost("Carpet", 6f);
+        var query = new NavQuery(grid);
+        var random = new Random(3);
+        Span<Vector3> corners = stackalloc Vector3[64];
+
+        for (int round = 0; round < 2; round++)
+        {
+            // The second round makes the carpet cheap: landmarks measured with the old cost would overestimate.
+            if (round == 1) grid.SetAreaCost("Carpet", 1f);
+            for (int i = 0; i < 100; i++)
+            {
+                var a = P(random.NextSingle() * 12f, random.NextSingle() * 8f);
+                var b = P(random.NextSingle() * 12f, random.NextSingle() * 8f);
+                query.UseLandmarks = true;
+                var withLandmarks = query.FindPath(a, b, corners, out _);
+                float cost = query.LastPathCost;
+                query.UseLandmarks = false;
+                var plain = query.FindPath(a, b, corners, out _);
+                Assert.Equal(plain, withLandmarks);
+                Assert.Equal(query.LastPathCost, cost, 1e-3f);
+            }
+        }
+    }
+
+    [Fact]
     public void Bad_input_is_logged_and_refused()
     {
         using var world = NavTestHall.NewWorld(out var log);
