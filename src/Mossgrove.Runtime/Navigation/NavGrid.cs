@@ -282,8 +282,15 @@ public sealed class NavGrid
         foreach (var p in points) _polyPoints.Add(new Vector2(p.X, p.Z));
         _floors.Add(new FloorShape
         {
-            Used = true, IsPolygon = true, Area = a, MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ,
-            PolyStart = start, PolyCount = points.Length,
+            Used = true,
+            IsPolygon = true,
+            Area = a,
+            MinX = minX,
+            MinZ = minZ,
+            MaxX = maxX,
+            MaxZ = maxZ,
+            PolyStart = start,
+            PolyCount = points.Length,
         });
         _dirty = true;
         return _floors.Count;

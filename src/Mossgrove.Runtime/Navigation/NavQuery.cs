@@ -6,8 +6,10 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// Queries over a <see cref="NavGrid"/>, shaped like a navigation mesh's so a polygon mesh could take its place:
 /// nearest point, sampling, path search into the caller's corner buffer, ray casts along the floor and movement that
-/// stays on walkable cells. Searches reuse preallocated nodes (reset by a generation stamp), so they allocate nothing.
-/// One query object serves one thread; the grid bakes itself first when it has changed.
+/// stays on walkable cells. Path search is A* over 8-neighbour moves (no corner cutting) with a binary heap, guided by
+/// octile and landmark estimates, then string pulling by line of sight. Searches reuse preallocated nodes (reset by a
+/// generation stamp), so they allocate nothing. One query object serves one thread; the grid bakes itself first
+/// when it has changed.
 /// </summary>
 public sealed class NavQuery
 {
@@ -67,9 +69,6 @@ public sealed class NavQuery
 
     /// <summary>The areas the last path found walks through (a bit per area); 0 after an invalid search.</summary>
     public int LastPathAreaMask { get; private set; }
-
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, -1, 1, -1];
-    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, 1, -1, -1];
 
     private float Inset => MathF.Min(1e-3f, _grid.CellSize * 0.01f);
 
