@@ -1,0 +1,161 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Benchmarks;
+
+/// <summary>
+/// Path searches across the library's 36 × 26 m hall with its furniture, and the crowd step for 200 agents walking
+/// between random spots of it (goal: no allocation per frame).
+///   dotnet run -c Release --project bench/Mossgrove.Benchmarks -- --filter '*NavigationBenchmarks*' --job short
+/// </summary>
+[MemoryDiagnoser]
+public class NavigationBenchmarks
+{
+    private const int PathPairs = 64;
+    private const int CrowdSize = 200;
+    private const float Dt = 1f / 60f;
+
+    private NavQuery _query = null!;
+    private Vector3[] _pathFrom = [];
+    private Vector3[] _pathTo = [];
+    private readonly Vector3[] _corners = new Vector3[NavAgent.MaxPathCorners];
+
+    private World _world = null!;
+    private NavigationSystem _nav = null!;
+    private NavAgent[] _agents = [];
+    private Vector3[] _targets = [];
+    private int _nextTarget;
+
+    [GlobalSetup(Target = nameof(FindPathAcrossHall))]
+    public void SetUpPaths()
+    {
+        var grid = new NavGrid();
+        LibraryHall.AddTo(grid);
+        _query = new NavQuery(grid);
+        var random = new Random(7);
+        _pathFrom = new Vector3[PathPairs];
+        _pathTo = new Vector3[PathPairs];
+        for (int i = 0; i < PathPairs; i++)
+        {
+            // Across the hall: start and goal at least 15 m apart, both on open floor.
+            do
+            {
+                _pathFrom[i] = LibraryHall.RandomFloorPoint(_query, random);
+                _pathTo[i] = LibraryHall.RandomFloorPoint(_query, random);
+            }
+            while (Vector3.Distance(_pathFrom[i], _pathTo[i]) < 15f);
+        }
+    }
+
+    /// <summary>One path search per operation (64 per invocation).</summary>
+    [Benchmark(OperationsPerInvoke = PathPairs)]
+    public int FindPathAcrossHall()
+    {
+        int corners = 0;
+        for (int i = 0; i < PathPairs; i++)
+        {
+            _query.FindPath(_pathFrom[i], _pathTo[i], _corners, out int count);
+            corners += count;
+        }
+        return corners;
+    }
+
+    [GlobalSetup(Target = nameof(CrowdStep200Agents))]
+    public void SetUpCrowd()
+    {
+        _world = new World(new WorldOptions { LogToConsole = false });
+        using var scope = _world.MakeCurrent();
+        _nav = _world.Navigation;
+        LibraryHall.AddTo(_nav.Grid);
+        var random = new Random(11);
+        _targets = new Vector3[1024];
+        for (int i = 0; i < _targets.Length; i++) _targets[i] = LibraryHall.RandomFloorPoint(_nav.Query, random);
+        _agents = new NavAgent[CrowdSize];
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            var o = new SceneObject($"Guest {i}");
+            o.Transform.Position = LibraryHall.RandomFloorPoint(_nav.Query, random);
+            var agent = o.AddComponent<NavAgent>();
+            agent.Speed = 1.6f;
+            agent.StoppingDistance = 0.2f;
+            _agents[i] = agent;
+        }
+        // Walk a while so the measured frames are steady state: everyone under way, requests trickling in.
+        for (int frame = 0; frame < 600; frame++) CrowdStep200Agents();
+    }
+
+    /// <summary>One navigation step of 200 agents, with those that came to rest sent to a new spot.</summary>
+    [Benchmark]
+    public void CrowdStep200Agents()
+    {
+        for (int i = 0; i < _agents.Length; i++)
+        {
+            var a = _agents[i];
+            if (a.PathPending || a.DesiredVelocity != Vector3.Zero || a.Velocity.LengthSquared() > 1e-4f) continue;
+            a.SetDestination(_targets[_nextTarget]);
+            _nextTarget = (_nextTarget + 1) & (_targets.Length - 1);
+        }
+        _nav.Step(_world, Dt);
+    }
+
+    [GlobalCleanup(Target = nameof(CrowdStep200Agents))]
+    public void TearDownCrowd() => _world.Dispose();
+
+    /// <summary>The library floor plan as boxes: shell, partitions and every station's footprint.</summary>
+    private static class LibraryHall
+    {
+        public static void AddTo(NavGrid grid)
+        {
+            grid.AgentRadius = 0.3f;
+            grid.AddFloorRectangle(-18f, -13f, 18f, 13f); // Main Hall and Reading Hall
+            grid.AddFloorRectangle(-5f, 13f, 3f, 16f);    // porch
+            Box(grid, -10.5f, 13f, 15f, 0.2f);            // front wall, left of the entrance gap (x −3..1)
+            Box(grid, 9.5f, 13f, 17f, 0.2f);              // front wall, right of it
+            Box(grid, 6f, -10f, 0.2f, 6f);                // partition below the doorway (z −7..−3, open)
+            Box(grid, 6f, 5f, 0.2f, 16f);                 // partition above it
+            Box(grid, 1f, -11.25f, 0.2f, 3.5f);           // staff nook partition
+            Box(grid, 4.5f, -12.2f, 1.6f, 0.8f);          // staff desk
+
+            Box(grid, -14.5f, -11.9f, 2.4f, 1.6f);        // book lifts
+            Box(grid, -10f, -11.9f, 2.4f, 1.6f);
+            Box(grid, -5.5f, -11.9f, 2.4f, 1.6f);
+            Box(grid, 15.5f, -11.9f, 2.4f, 1.6f);
+            Box(grid, 5.4f, 9.4f, 0.8f, 1.4f);            // returns carts
+            Box(grid, 5.4f, 7.4f, 0.8f, 1.4f);
+            Box(grid, -10f, -3f, 0.8f, 2.4f);             // bookshelves
+            Box(grid, -5f, -3f, 0.8f, 2.4f);
+            Box(grid, 0f, -3f, 0.8f, 2.4f);
+            Box(grid, -11.8f, 6f, 2.4f, 1.2f);            // bestseller table
+            Box(grid, 12f, -3f, 0.8f, 2.4f);
+            Box(grid, 16.9f, 3f, 0.8f, 2.4f);
+            Box(grid, 3f, 11f, 2.4f, 0.8f);               // returns desk
+            Box(grid, -17.1f, 1f, 0.8f, 1.2f);            // reading desks
+            Box(grid, -17.1f, -2.5f, 0.8f, 1.2f);
+            Box(grid, 9f, 10.6f, 1.2f, 0.8f);
+            Box(grid, 13f, 10.6f, 1.2f, 0.8f);
+            Box(grid, -17.5f, -7.6f, 0.2f, 2.4f);         // study booth: back and side walls, open toward +x
+            Box(grid, -16.4f, -8.7f, 2.4f, 0.2f);
+            Box(grid, -16.4f, -6.5f, 2.4f, 0.2f);
+            Box(grid, -8f, 11.6f, 3f, 0.8f);              // front counter
+            Box(grid, -5f, 11.9f, 0.8f, 0.6f);            // till
+            Box(grid, -17.3f, 7.5f, 0.8f, 2f);            // chat bench
+            grid.AddObstacleCircle(new Vector3(-1.5f, 0f, -12.2f), 0.45f); // bin
+            Box(grid, -13.5f, 12.1f, 1.6f, 1f);           // donation crate
+            Box(grid, -17.3f, 11.8f, 0.6f, 1.2f);         // locker
+            grid.Bake();
+        }
+
+        private static void Box(NavGrid grid, float x, float z, float sizeX, float sizeZ)
+            => grid.AddObstacleBox(new Vector3(x, 0f, z), new Vector2(sizeX, sizeZ));
+
+        public static Vector3 RandomFloorPoint(NavQuery query, Random random)
+        {
+            while (true)
+            {
+                var p = new Vector3(random.NextSingle() * 36f - 18f, 0f, random.NextSingle() * 26f - 13f);
+                if (query.IsOnMesh(p)) return p;
+            }
+        }
+    }
+}
