@@ -36,6 +36,43 @@ public static class CameraMath
             0f, 0f, 2f / (far - near), 0f,
             0f, 0f, -(far + near) / (far - near), 1f);
 
+    /// <summary>Orthographic box between the given view-space planes (left-handed, depth along +Z).</summary>
+    public static Matrix4x4 OrthographicOffCenter(float left, float right, float bottom, float top, float near, float far)
+        => new(
+            2f / (right - left), 0f, 0f, 0f,
+            0f, 2f / (top - bottom), 0f, 0f,
+            0f, 0f, 2f / (far - near), 0f,
+            -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1f);
+
+    /// <summary>
+    /// The light's view-projection for a directional shadow map covering the box <paramref name="min"/>–<paramref name="max"/>.
+    /// The covered square is snapped to whole metres and its origin to whole texels, so shadows do not shimmer
+    /// when something in the scene moves a little. <paramref name="texelSize"/> is one shadow texel in metres.
+    /// </summary>
+    public static Matrix4x4 DirectionalShadow(Vector3 direction, Vector3 min, Vector3 max, int mapSize, out float texelSize)
+    {
+        var d = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        var up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = View(Vector3.Zero, MathX.LookRotation(d, up));
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(corner, view);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        float extent = MathF.Ceiling(MathF.Max(MathF.Max(hi.X - lo.X, hi.Y - lo.Y), 1f)) + 1f;
+        texelSize = extent / Math.Max(mapSize, 1);
+        float cx = (lo.X + hi.X) * 0.5f, cy = (lo.Y + hi.Y) * 0.5f;
+        float left = MathF.Floor((cx - extent * 0.5f) / texelSize) * texelSize;
+        float bottom = MathF.Floor((cy - extent * 0.5f) / texelSize) * texelSize;
+        // A little depth either side, so casters on the edge of the box still land in the map.
+        float depth = MathF.Max(hi.Z - lo.Z, 1f);
+        var projection = OrthographicOffCenter(left, left + extent, bottom, bottom + extent, lo.Z - depth * 0.05f - 1f, hi.Z + depth * 0.05f + 1f);
+        return view * projection;
+    }
+
     /// <summary>Where a world point lands in pixels (origin top left); false when it is behind the camera.</summary>
     public static bool WorldToScreen(Vector3 world, in Matrix4x4 viewProjection, float width, float height, out Vector2 screen)
     {

@@ -5,19 +5,52 @@ namespace Mossgrove.Runtime;
 /// <summary>Builds the triangles of each <see cref="PrimitiveMesh"/>. Pure: every call returns a new mesh.</summary>
 public static class PrimitiveMeshes
 {
-    /// <summary>Segments around round shapes; low enough that thousands of instances stay cheap on software GL.</summary>
-    public const int RoundSegments = 20;
+    /// <summary>Segments around round shapes; low enough that thousands of instances stay cheap on software GL,
+    /// where every vertex of every pass is shaded on one thread.</summary>
+    public const int RoundSegments = 12;
 
-    public static MeshData Build(PrimitiveMesh kind) => kind switch
+    /// <summary>Segments of the low-detail shapes drawn into the shadow map, where facets never show.</summary>
+    public const int ShadowSegments = 8;
+
+    public static MeshData Build(PrimitiveMesh kind) => Build(kind, RoundSegments);
+
+    /// <summary>The same shape with fewer vertices, for the shadow map: the box has only its 8 corners.</summary>
+    public static MeshData BuildLowDetail(PrimitiveMesh kind) => kind == PrimitiveMesh.Box ? CornerBox() : Build(kind, ShadowSegments);
+
+    private static MeshData Build(PrimitiveMesh kind, int segments) => kind switch
     {
         PrimitiveMesh.Box => Box(),
-        PrimitiveMesh.Cylinder => Cylinder(RoundSegments),
-        PrimitiveMesh.Cone => Cone(RoundSegments),
-        PrimitiveMesh.Sphere => Sphere(RoundSegments, RoundSegments / 2 + 2),
-        PrimitiveMesh.Capsule => Capsule(RoundSegments, RoundSegments / 4 + 1),
+        PrimitiveMesh.Cylinder => Cylinder(segments),
+        PrimitiveMesh.Cone => Cone(segments),
+        PrimitiveMesh.Sphere => Sphere(segments, segments * 2 / 3),
+        PrimitiveMesh.Capsule => Capsule(segments, Math.Max(2, segments / 4)),
         PrimitiveMesh.Plane => Plane(),
         _ => Box(),
     };
+
+    /// <summary>
+    /// A unit box of 8 shared corners whose normals point out diagonally: a third of <see cref="Box"/>'s vertices.
+    /// Good for depth, and for flat colour when the shader finds each face's normal from screen derivatives.
+    /// </summary>
+    public static MeshData CornerBox()
+    {
+        var m = new MeshData();
+        m.Reserve(8, 36);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            m.AddVertex(p, Vector3.Normalize(p), Vector2.Zero);
+        }
+        // Each face as two triangles over its corners, as bits of x, y and z.
+        ReadOnlySpan<int> faces = [1, 3, 7, 5, 0, 4, 6, 2, 2, 6, 7, 3, 0, 1, 5, 4, 4, 5, 7, 6, 0, 2, 3, 1];
+        for (int f = 0; f < 6; f++)
+        {
+            int a = faces[f * 4], b = faces[f * 4 + 1], c = faces[f * 4 + 2], d = faces[f * 4 + 3];
+            Triangle(m, a, b, c);
+            Triangle(m, a, c, d);
+        }
+        return m;
+    }
 
     /// <summary>Local bounds of a shape: half extents of the box it fits.</summary>
     public static Vector3 HalfExtents(PrimitiveMesh kind) => kind switch
