@@ -88,6 +88,7 @@ public sealed class GameHost : IDisposable
     private int Loop()
     {
         bool last = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
             if (Raylib.WindowShouldClose() || _signalled) last = true;
@@ -105,6 +106,13 @@ public sealed class GameHost : IDisposable
             Raylib.EndDrawing();
         }
         World.AppEvents.RaiseQuitting();
+        // The first frame builds GPU meshes; time the rest.
+        double ms = FramesDrawn > 1 ? clock.Elapsed.TotalMilliseconds / FramesDrawn : 0;
+        var scene = World.RenderScene;
+        int vertices = 0;
+        foreach (var c in scene.Chunks)
+            for (int p = 0; p < c.PartCount; p++) vertices += c.Parts[p].VertexCount;
+        Log.Info($"#GameHost# {FramesDrawn} frames, {ms:0.0} ms per frame on average; {scene.StaticCount} static renderers in {vertices} merged vertices, {scene.InstanceCount} instances, {_renderer.DrawCalls} draw calls");
         return App.ExitOk;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
@@ -36,11 +38,25 @@ public sealed unsafe class AudioDevice : IAudioBackend, IDisposable
     /// <summary>Opens the default device; null (after closing it again) when none is ready.</summary>
     public static AudioDevice? TryOpen()
     {
+        QuietAlsa();
+        // A machine without a sound card is normal (servers, CI): the caller logs one line, Raylib need not add more.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new AudioDevice();
-        Raylib.CloseAudioDevice();
-        return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Raylib.IsAudioDeviceReady() ? new AudioDevice() : null;
     }
+
+    // ALSA prints every failed probe of a missing card to stderr; give it a handler that says nothing.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     public bool IsAvailable => _open;
 

@@ -115,8 +115,8 @@ public static class DemoScene
         float w = RoomHalfWidth, d = RoomHalfDepth, h = WallHeight;
         var floor = Part(shell, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(w * 2f + 0.6f, 0.1f, d * 2f + 0.6f), FloorWood);
         floor.Texture = new TextureDescriptor(TextureKeys.Planks, new Vector2(5f, 7f));
-        // A darker border of boards around the room's edge.
-        Part(shell, "Floor Edge", new Vector3(0f, -0.06f, 0f), new Vector3(w * 2f + 3f, 0.1f, d * 2f + 3f), DarkWood);
+        // Nothing lies under the floor: it need not be drawn into the shadow map.
+        floor.CastShadows = false;
 
         var back = Part(shell, "Back Wall", new Vector3(0f, h / 2f, d + 0.15f), new Vector3(w * 2f + 0.6f, h, 0.3f), Plaster);
         back.Texture = new TextureDescriptor(TextureKeys.Plaster, new Vector2(4f, 1f));
