@@ -1,1 +1,3 @@
-Console.WriteLine("x");
+using Mossgrove.Desktop;
+
+return App.Run(args, HostEnvironment.FromProcess());

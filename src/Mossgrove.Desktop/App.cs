@@ -1,0 +1,29 @@
+namespace Mossgrove.Desktop;
+
+/// <summary>The app from command line to exit code: 0 after a normal quit, 1 without a display or window, 2 for a bad command line.</summary>
+public static class App
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 1;
+    public const int ExitBadArguments = 2;
+
+    public static int Run(IReadOnlyList<string> args, HostEnvironment env)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            env.Error.WriteLine($"mossgrove: {error} (see --help)");
+            return ExitBadArguments;
+        }
+        if (options.Help)
+        {
+            env.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (!env.HasDisplay)
+        {
+            env.Error.WriteLine("mossgrove: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session or under xvfb-run");
+            return ExitNoDisplay;
+        }
+        return options.Bench ? FrameBench.Run(options, env) : GameHost.Run(options, env);
+    }
+}

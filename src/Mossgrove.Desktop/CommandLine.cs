@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>Reads the command line: <c>--name value</c> or <c>--name=value</c>; the last of a repeated option wins.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Mossgrove.Desktop [options]
+
+          --frames N          quit after N frames
+          --screenshot PATH   write the last frame as a PNG to PATH
+          --data-dir DIR      keep preferences, saves, logs and caches under DIR
+          --seed N            seed of the world's random source
+          --size WxH          window size in pixels (default 1280x720)
+          --fullscreen        start in fullscreen (F11 toggles it while playing)
+          --no-shadows        draw without the shadow map
+          --fps N             target frames per second, 0 for unlimited (default 120)
+          --bench             measure ms per frame against a bare Raylib loop, then quit
+          --bench-objects N   objects in the benchmark scene (default 2000)
+          --help              show this text
+
+        Raylib's own F12 screenshot lands in the data folder's "screenshots" folder.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
+    {
+        options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    options = options with { Help = true };
+                    continue;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    continue;
+                case "--no-shadows":
+                    options = options with { NoShadows = true };
+                    continue;
+                case "--bench":
+                    options = options with { Bench = true };
+                    continue;
+            }
+
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects"))
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!TryInt(value, 1, int.MaxValue, out int frames)) return Fail(out error, $"--frames wants a whole number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--screenshot wants a file path");
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--data-dir wants a folder");
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--seed":
+                    if (!TryInt(value, int.MinValue, int.MaxValue, out int seed)) return Fail(out error, $"--seed wants a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out int w, out int h)) return Fail(out error, $"--size wants WIDTHxHEIGHT between 64 and 16384, like 1280x720, not '{value}'");
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--fps":
+                    if (!TryInt(value, 0, 1000, out int fps)) return Fail(out error, $"--fps wants a whole number from 0 to 1000, not '{value}'");
+                    options = options with { Fps = fps };
+                    break;
+                case "--bench-objects":
+                    if (!TryInt(value, 1, 100_000, out int count)) return Fail(out error, $"--bench-objects wants a whole number from 1 to 100000, not '{value}'");
+                    options = options with { BenchObjects = count };
+                    break;
+            }
+        }
+        return true;
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        return TryInt(text[..x], 64, 16384, out width) && TryInt(text[(x + 1)..], 64, 16384, out height);
+    }
+
+    private static bool TryInt(string text, int min, int max, out int value)
+        => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static bool Fail(out string? error, string message)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Runtime.InteropServices;
+using Mossgrove.Runtime;
+using Raylib_cs;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>
+/// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), draws it,
+/// reports focus changes, and on the window's close button or SIGINT/SIGTERM raises the world's quitting event
+/// before the process ends.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The longest step the simulation takes: a hitch never becomes a leap.</summary>
+    public const float MaxStepSeconds = 1f / 15f;
+
+    private readonly LaunchOptions _options;
+    private readonly HostEnvironment _env;
+    private readonly Renderer _renderer;
+    private readonly AudioDevice? _audio;
+    private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly string? _screenshotPath;
+    private readonly string _previousDirectory;
+    private volatile bool _signalled;
+    private int _shownFps = -1;
+    private string _fpsText = "";
+
+    private GameHost(LaunchOptions options, HostEnvironment env)
+    {
+        _options = options;
+        _env = env;
+        _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
+        World = new World(new WorldOptions { Seed = options.Seed ?? Environment.TickCount });
+        var folders = options.DataDirectory != null ? Folders.UnderRoot(options.DataDirectory) : Folders.ForPlatform();
+        World.UseFolders(folders);
+
+        // Raylib's F12 screenshot writes into the working directory: point that at the data folder.
+        _previousDirectory = Environment.CurrentDirectory;
+        var shots = Path.Combine(folders.DataDirectory, "screenshots");
+        if (Folders.Ensure(shots)) Environment.CurrentDirectory = shots;
+
+        using (World.MakeCurrent())
+        {
+            if (options.NoShadows) World.RenderSettings.Shadows = false;
+            _audio = AudioDevice.TryOpen();
+            if (_audio != null) World.Audio.Backend = _audio;
+            else Log.Info("#AudioDevice# no audio device is ready; the game runs silent");
+            Sounds = new SoundBank();
+            Sounds.Register(World);
+        }
+        _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public World World { get; }
+
+    public SoundBank Sounds { get; }
+
+    public int FramesDrawn { get; private set; }
+
+    public static int Run(LaunchOptions options, HostEnvironment env)
+    {
+        if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
+        try
+        {
+            using var host = new GameHost(options, env);
+            using (host.World.MakeCurrent()) Demo.DemoScene.Build(host.World, host.Sounds);
+            return host.Loop();
+        }
+        finally
+        {
+            Window.Close();
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Keep the process alive until the loop has raised quitting and shut down.
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    private int Loop()
+    {
+        bool last = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!last)
+        {
+            if (Raylib.WindowShouldClose() || _signalled) last = true;
+            World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
+            ReadHotkeys();
+
+            World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawOverlay();
+            FramesDrawn++;
+            if (_options.Frames > 0 && FramesDrawn >= _options.Frames) last = true;
+            if (last && _screenshotPath != null) Window.TryCapture(_screenshotPath, _env.Error);
+            Raylib.EndDrawing();
+        }
+        World.AppEvents.RaiseQuitting();
+        // The first frame builds GPU meshes; time the rest.
+        double ms = FramesDrawn > 1 ? clock.Elapsed.TotalMilliseconds / FramesDrawn : 0;
+        var scene = World.RenderScene;
+        int vertices = 0;
+        foreach (var c in scene.Chunks)
+            for (int p = 0; p < c.PartCount; p++) vertices += c.Parts[p].VertexCount;
+        Log.Info($"#GameHost# {FramesDrawn} frames, {ms:0.0} ms per frame on average; {scene.StaticCount} static renderers in {vertices} merged vertices, {scene.InstanceCount} instances, {_renderer.DrawCalls} draw calls");
+        return App.ExitOk;
+    }
+
+    private static void ReadHotkeys()
+    {
+        // From the key queue, so a tap shorter than a frame is not lost.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void DrawOverlay()
+    {
+        int fps = Raylib.GetFPS();
+        if (fps != _shownFps)
+        {
+            _shownFps = fps;
+            _fpsText = $"{fps} fps";
+        }
+        int y = Raylib.GetScreenHeight() - 22;
+        Raylib.DrawText(Window.Title, 13, y + 1, 16, new Raylib_cs.Color(0, 0, 0, 120));
+        Raylib.DrawText(Window.Title, 12, y, 16, new Raylib_cs.Color(255, 240, 215, 230));
+        Raylib.DrawText(_fpsText, Raylib.GetScreenWidth() - 70, y, 16, new Raylib_cs.Color(255, 240, 215, 160));
+    }
+
+    public static Raylib_cs.Color ToRaylib(Mossgrove.Runtime.Color c)
+        => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+        World.Dispose();
+        _audio?.Dispose();
+        _renderer.Dispose();
+        try { Environment.CurrentDirectory = _previousDirectory; }
+        catch (IOException) { }
+    }
+}

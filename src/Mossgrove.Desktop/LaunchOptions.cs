@@ -1,0 +1,39 @@
+namespace Mossgrove.Desktop;
+
+/// <summary>What the command line asked for; the defaults are a normal game window.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultFps = 120;
+    public const int DefaultBenchObjects = 2000;
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Write the last frame as a PNG to exactly this path.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>One folder for preferences, saves, logs and caches instead of the platform's folders.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public bool NoShadows { get; init; }
+
+    /// <summary>Target frames per second; 0 leaves the rate unlimited.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    public bool Bench { get; init; }
+
+    /// <summary>How many lit, shadowed objects the benchmark draws.</summary>
+    public int BenchObjects { get; init; } = DefaultBenchObjects;
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Mossgrove.Runtime;
+using Raylib_cs;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>
+/// Draws a world's <see cref="RenderScene"/>: moving renderers instanced per group, static scenery from merged
+/// chunk meshes (re-uploaded only when a chunk's version changes), first into the shadow map from the light,
+/// then lit from the main camera. Call <see cref="Draw"/> right after Raylib's BeginDrawing, before
+/// anything else is drawn: it clears the screen itself, after the shadow pass.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly LitPipeline _pipeline;
+    private readonly TextureLibrary _textures = new();
+    private readonly GpuMesh[] _primitives;
+    private readonly GpuMesh[] _lowDetail;
+    private readonly GpuMesh _cornerBox;
+    private readonly List<GroupOnGpu?> _groupBatches = [];
+    private readonly List<ChunkOnGpu?> _chunks = [];
+    private ShadowMap? _shadowMap;
+    private readonly bool _shadowsAllowed;
+
+    /// <summary>A group's instances, and the arrays that draw them lit and into the shadow map.</summary>
+    private sealed class GroupOnGpu(InstanceBuffer instances, MeshBatch lit, MeshBatch shadow, bool flat) : IDisposable
+    {
+        public readonly InstanceBuffer Instances = instances;
+        public readonly MeshBatch Lit = lit;
+        public readonly MeshBatch Shadow = shadow;
+        /// <summary>Plain boxes are drawn from their 8 corners, each face's normal found in the fragment shader.</summary>
+        public readonly bool Flat = flat;
+
+        public void Dispose()
+        {
+            Lit.Dispose();
+            Shadow.Dispose();
+            Instances.Dispose();
+        }
+    }
+
+    private sealed class ChunkOnGpu
+    {
+        public int Version = -1;
+        public readonly List<GpuMesh> Meshes = [];
+        public readonly List<MeshBatch> Batches = [];
+
+        public void Clear()
+        {
+            foreach (var b in Batches) b.Dispose();
+            foreach (var m in Meshes) m.Dispose();
+            Batches.Clear();
+            Meshes.Clear();
+        }
+    }
+
+    /// <param name="shadowsAllowed">False for <c>--no-shadows</c>: the world's setting cannot turn them back on.</param>
+    public Renderer(bool shadowsAllowed = true)
+    {
+        _shadowsAllowed = shadowsAllowed;
+        _pipeline = new LitPipeline();
+        if (!_pipeline.IsValid) Log.Warning("#Renderer# the lit shader did not compile; the picture will be wrong");
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        _primitives = new GpuMesh[kinds.Length];
+        _lowDetail = new GpuMesh[kinds.Length];
+        foreach (var k in kinds)
+        {
+            _primitives[(int)k] = new GpuMesh(PrimitiveMeshes.Build(k), withColors: false);
+            _lowDetail[(int)k] = new GpuMesh(PrimitiveMeshes.BuildLowDetail(k), withColors: false);
+        }
+        _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
+    }
+
+    /// <summary>Draw calls of the last frame, both passes.</summary>
+    public int DrawCalls { get; private set; }
+
+    public bool ShadowsActive { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        var scene = world.RenderScene;
+        var settings = world.RenderSettings;
+        scene.Prepare();
+        SyncChunks(scene);
+
+        float aspect = width / (float)Math.Max(height, 1);
+        Vector3 cameraPosition;
+        Matrix4x4 view, projection;
+        if (scene.MainCamera is { } camera)
+        {
+            camera.GetPose(out cameraPosition, out var rotation);
+            view = CameraMath.View(cameraPosition, rotation);
+            projection = camera.ProjectionMatrix(aspect);
+        }
+        else
+        {
+            cameraPosition = new Vector3(0f, 12f, -12f);
+            view = CameraMath.View(cameraPosition, MathX.LookRotation(-cameraPosition));
+            projection = CameraMath.Perspective(40f, aspect, 0.1f, 200f);
+        }
+
+        var frame = FrameLighting.From(settings, view * projection, cameraPosition);
+        DrawCalls = 0;
+        // Raylib may hold 2D drawing in its batch; it must reach the screen before our own GL calls.
+        Rlgl.DrawRenderBatchActive();
+
+        for (int i = 0; i < scene.Groups.Count; i++)
+        {
+            var g = scene.Groups[i];
+            Batch(g).Instances.Upload(g.Instances, g.Count);
+        }
+
+        ShadowsActive = _shadowsAllowed && settings.Shadows && scene.HasBounds && EnsureShadowMap(settings.ShadowMapSize);
+        if (ShadowsActive)
+        {
+            var (min, max) = ShadowBounds(scene, settings, cameraPosition, view);
+            frame.LightViewProjection = CameraMath.DirectionalShadow(frame.LightDirection, min, max, _shadowMap!.Size, out frame.ShadowTexelSize);
+            frame.ShadowMapSize = _shadowMap.Size;
+            frame.ShadowTexture = _shadowMap.DepthTexture;
+            _pipeline.BeginShadowPass(_shadowMap, frame.LightViewProjection);
+            DrawAll(scene, shadowPass: true);
+            LitPipeline.EndShadowPass(width, height);
+        }
+
+        // The screen is cleared only now: on software GL, switching framebuffers after the screen was touched
+        // makes the driver read the whole screen back, which costs more than all the drawing.
+        var clear = settings.ClearColor;
+        Rlgl.ClearColor(ToByte(clear.R), ToByte(clear.G), ToByte(clear.B), 255);
+        Rlgl.ClearScreenBuffers();
+        _pipeline.BeginMainPass(frame);
+        DrawAll(scene, shadowPass: false);
+        LitPipeline.End();
+    }
+
+    private void DrawAll(RenderScene scene, bool shadowPass)
+    {
+        LitPipeline.UseMergedDefaults();
+        for (int i = 0; i < scene.Chunks.Count; i++)
+        {
+            var c = scene.Chunks[i];
+            if (c.PartCount == 0 || (shadowPass && !c.CastShadows)) continue;
+            if (!shadowPass) LitPipeline.BindAlbedo(_textures.Get(c.TextureKey));
+            foreach (var b in _chunks[i]!.Batches)
+            {
+                b.Draw(1);
+                DrawCalls++;
+            }
+        }
+        LitPipeline.UseInstancedDefaults();
+        if (!shadowPass) _pipeline.SetFlatNormals(false);
+        for (int i = 0; i < scene.Groups.Count; i++)
+        {
+            var g = scene.Groups[i];
+            if (g.Count == 0 || (shadowPass && !g.CastShadows)) continue;
+            var gpu = _groupBatches[i]!;
+            if (shadowPass) gpu.Shadow.Draw(g.Count);
+            else
+            {
+                LitPipeline.BindAlbedo(_textures.Get(g.TextureKey));
+                _pipeline.SetFlatNormals(gpu.Flat);
+                gpu.Lit.Draw(g.Count);
+            }
+            DrawCalls++;
+        }
+    }
+
+    // The scene's bounds, cut down to the shadow distance around where the camera looks, so a big room keeps sharp shadows.
+    private static (Vector3 Min, Vector3 Max) ShadowBounds(RenderScene scene, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 view)
+    {
+        var min = scene.BoundsMin;
+        var max = scene.BoundsMax;
+        float reach = MathF.Max(settings.ShadowDistance, 1f) * 0.5f;
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var forward = Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33));
+        // Where the view meets the floor, or a little ahead when looking up.
+        float t = forward.Y < -0.05f ? Math.Clamp((min.Y - cameraPosition.Y) / forward.Y, 0f, reach * 2f) : reach;
+        var focus = cameraPosition + forward * t;
+        var lo = Vector3.Max(min, new Vector3(focus.X - reach, min.Y, focus.Z - reach));
+        var hi = Vector3.Min(max, new Vector3(focus.X + reach, max.Y, focus.Z + reach));
+        if (lo.X > hi.X || lo.Z > hi.Z) return (min, max);
+        return (lo, hi);
+    }
+
+    private bool EnsureShadowMap(int size)
+    {
+        size = Math.Clamp(size, 256, 4096);
+        if (_shadowMap != null && _shadowMap.Size == size) return _shadowMap.IsValid;
+        _shadowMap?.Dispose();
+        _shadowMap = new ShadowMap(size);
+        if (!_shadowMap.IsValid) Log.Warning("#Renderer# the shadow map framebuffer is incomplete; drawing without shadows");
+        return _shadowMap.IsValid;
+    }
+
+    private GroupOnGpu Batch(InstanceGroup g)
+    {
+        while (_groupBatches.Count <= g.Index) _groupBatches.Add(null);
+        if (_groupBatches[g.Index] is { } done) return done;
+        var instances = new InstanceBuffer();
+        bool flat = g.Mesh == PrimitiveMesh.Box && g.TextureKey == null;
+        var lit = new MeshBatch(flat ? _cornerBox : _primitives[(int)g.Mesh], instances);
+        var shadow = new MeshBatch(_lowDetail[(int)g.Mesh], instances);
+        return _groupBatches[g.Index] = new GroupOnGpu(instances, lit, shadow, flat);
+    }
+
+    private void SyncChunks(RenderScene scene)
+    {
+        for (int i = 0; i < scene.Chunks.Count; i++)
+        {
+            var c = scene.Chunks[i];
+            if (_chunks.Count <= i) _chunks.Add(new ChunkOnGpu());
+            var gpu = _chunks[i]!;
+            if (gpu.Version == c.Version) continue;
+            gpu.Clear();
+            gpu.Version = c.Version;
+            for (int p = 0; p < c.PartCount; p++)
+            {
+                var mesh = new GpuMesh(c.Parts[p], withColors: true);
+                gpu.Meshes.Add(mesh);
+                gpu.Batches.Add(new MeshBatch(mesh, null));
+            }
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var c in _chunks) c?.Clear();
+        foreach (var b in _groupBatches) b?.Dispose();
+        foreach (var m in _primitives) m.Dispose();
+        foreach (var m in _lowDetail) m.Dispose();
+        _cornerBox.Dispose();
+        _shadowMap?.Dispose();
+        _textures.Dispose();
+        _pipeline.Dispose();
+    }
+}

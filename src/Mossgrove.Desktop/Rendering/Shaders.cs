@@ -1,0 +1,136 @@
+namespace Mossgrove.Desktop;
+
+/// <summary>
+/// The GLSL 330 programs. Every drawn thing goes through one vertex layout: merged scenery brings colours and
+/// shading parameters per vertex and leaves the instance slots at their defaults (identity, white); instanced
+/// props do the opposite. Lighting happens in linear space: one directional light with a PCF-filtered shadow map,
+/// hemispheric ambient, a soft rim, optional fog.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 5) in vec2 vertexParams;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceParams;
+
+        uniform mat4 viewProjection;
+        uniform mat4 lightViewProjection;
+        uniform vec3 lightDirection;
+        uniform float normalOffset;
+
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUV;
+        out vec3 vColor;
+        out vec2 vShade;
+        out vec4 vLight;
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // The inverse transpose of a scale-then-rotate matrix is the matrix over the squared scale: exact and cheap.
+            mat3 m = mat3(instanceModel);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / scale2));
+            vWorld = world.xyz;
+            vNormal = n;
+            vUV = vertexTexCoord * instanceParams.zw;
+            vColor = vertexColor.rgb * instanceColor.rgb;
+            vShade = vec2(vertexParams.x * instanceParams.x, vertexParams.y + instanceParams.y);
+            // Look the shadow up a little off the surface, more where the light grazes it: no acne, no floating.
+            float grazing = 1.0 - clamp(dot(n, -lightDirection), 0.0, 1.0);
+            vLight = lightViewProjection * vec4(world.xyz + n * normalOffset * (0.5 + grazing), 1.0);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec3 vColor;
+        in vec2 vShade;
+        in vec4 vLight;
+
+        uniform sampler2D albedo;
+        uniform sampler2D shadowMap;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 cameraPosition;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int shadowsOn;
+        uniform float rimIntensity;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform int flatNormals;
+
+        out vec4 finalColor;
+
+        float lightVisibility(float ndl)
+        {
+            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
+            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            float bias = 0.0006 + 0.0012 * (1.0 - ndl);
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            if (flatNormals == 1)
+            {
+                n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
+                if (dot(n, cameraPosition - vWorld) < 0.0) n = -n;
+            }
+            vec3 base = pow(texture(albedo, vUV).rgb * vColor, vec3(2.2));
+            float ndl = max(dot(n, -lightDirection), 0.0);
+            float visible = 1.0;
+            if (shadowsOn == 1 && vShade.x > 0.5 && ndl > 0.0) visible = mix(1.0, lightVisibility(ndl), shadowStrength);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient + lightColor * ndl * visible);
+            vec3 toEye = normalize(cameraPosition - vWorld);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * rimIntensity;
+            lit += base * skyColor * rim;
+            lit = mix(lit, base, clamp(vShade.y, 0.0, 1.0));
+            // Roll highlights off instead of clipping them flat.
+            lit = lit / (1.0 + 0.18 * lit);
+            vec3 color = pow(lit * 1.18, vec3(1.0 / 2.2));
+            float fog = clamp((length(cameraPosition - vWorld) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(color, fogColor, fog), 1.0);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 6) in mat4 instanceModel;
+        uniform mat4 lightViewProjection;
+        void main()
+        {
+            gl_Position = lightViewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

@@ -1,0 +1,59 @@
+using Mossgrove.Runtime;
+using Raylib_cs;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>The painted textures on the GPU, made on first use, mipmapped and repeating; a white texel for none.</summary>
+internal sealed unsafe class TextureLibrary : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private Texture2D _white;
+
+    public TextureLibrary()
+    {
+        var white = stackalloc byte[] { 255, 255, 255, 255 };
+        _white = Upload(white, 1, 1, mipmaps: false);
+    }
+
+    public uint White => _white.Id;
+
+    public uint Get(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return _white.Id;
+        if (_textures.TryGetValue(key, out var t)) return t.Id;
+        if (_unknown.Contains(key)) return _white.Id;
+        var pixels = ProceduralTextures.Paint(key);
+        if (pixels == null)
+        {
+            _unknown.Add(key);
+            Log.Warning($"#Renderer# no texture named '{key}'; drawing plain colour");
+            return _white.Id;
+        }
+        fixed (byte* p = pixels) t = Upload(p, ProceduralTextures.Size, ProceduralTextures.Size, mipmaps: true);
+        _textures.Add(key, t);
+        return t.Id;
+    }
+
+    private static Texture2D Upload(byte* pixels, int width, int height, bool mipmaps)
+    {
+        var id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        _white = default;
+    }
+}

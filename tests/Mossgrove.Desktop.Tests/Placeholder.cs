@@ -1,1 +1,0 @@
-namespace Mossgrove.Desktop.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Runtime.Tests.Rendering;
+
+public sealed class RenderSceneTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions { LogToConsole = false });
+    private readonly World.Scope _scope;
+
+    public RenderSceneTests() => _scope = _world.MakeCurrent();
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        _world.Dispose();
+    }
+
+    private RenderScene Scene => _world.RenderScene;
+
+    private static MeshRenderer Renderer(Vector3 position, PrimitiveMesh mesh = PrimitiveMesh.Box, bool isStatic = false, string? texture = null)
+    {
+        var o = new SceneObject("R");
+        o.Transform.LocalPosition = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Static = isStatic;
+        if (texture != null) r.Texture = new TextureDescriptor(texture);
+        return r;
+    }
+
+    private InstanceGroup GroupOf(PrimitiveMesh mesh, string? texture = null, bool cast = true)
+    {
+        foreach (var g in Scene.Groups)
+            if (g.Mesh == mesh && g.TextureKey == texture && g.CastShadows == cast) return g;
+        throw new Xunit.Sdk.XunitException($"no group for {mesh}/{texture}/{cast}");
+    }
+
+    [Fact]
+    public void Moving_renderers_are_grouped_by_mesh_texture_and_shadow_casting()
+    {
+        Renderer(Vector3.Zero);
+        Renderer(Vector3.One);
+        Renderer(Vector3.Zero, PrimitiveMesh.Sphere);
+        Renderer(Vector3.Zero, texture: TextureKeys.Wood);
+        Renderer(Vector3.Zero).CastShadows = false;
+        Scene.Prepare();
+        Assert.Equal(2, GroupOf(PrimitiveMesh.Box).Count);
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Sphere).Count);
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Box, TextureKeys.Wood).Count);
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Box, cast: false).Count);
+        Assert.Equal(5, Scene.InstanceCount);
+    }
+
+    [Fact]
+    public void Instances_carry_the_final_pose_colour_and_shading_of_the_frame()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var r = Renderer(new Vector3(0f, 2f, 0f));
+        r.Transform.SetParent(parent.Transform, false);
+        r.Transform.LocalScale = new Vector3(2f);
+        r.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        r.ReceiveShadows = false;
+        r.Emission = 3f;
+        r.Texture = new TextureDescriptor(TextureKeys.Wood, new Vector2(2f, 3f));
+        Scene.Prepare();
+        var d = GroupOf(PrimitiveMesh.Box, TextureKeys.Wood).Instances[0];
+        Assert.Equal(r.Transform.LocalToWorld, d.Model);
+        Assert.Equal(new Vector3(1f, 2f, 0f), d.Model.Translation);
+        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 1f), d.Color);
+        Assert.Equal(new Vector4(0f, 1f, 2f, 3f), d.Params);
+
+        parent.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        Scene.Prepare();
+        Assert.Equal(new Vector3(5f, 2f, 0f), GroupOf(PrimitiveMesh.Box, TextureKeys.Wood).Instances[0].Model.Translation);
+    }
+
+    [Fact]
+    public void Disabled_destroyed_and_changed_renderers_leave_their_group()
+    {
+        var a = Renderer(Vector3.Zero);
+        var b = Renderer(Vector3.One);
+        var c = Renderer(Vector3.UnitX);
+        a.SceneObject.SetActive(false);
+        c.Mesh = PrimitiveMesh.Cone;
+        _world.Destroy(b.SceneObject);
+        _world.Step(1f / 60f);
+        Scene.Prepare();
+        Assert.Equal(0, GroupOf(PrimitiveMesh.Box).Count);
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Cone).Count);
+
+        a.SceneObject.SetActive(true);
+        Scene.Prepare();
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Box).Count);
+        Assert.Equal(Matrix4x4.Identity, GroupOf(PrimitiveMesh.Box).Instances[0].Model);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_are_drawn_on_their_own()
+    {
+        var template = SceneObject.CreateTemplate("Book");
+        template.AddComponent<MeshRenderer>().Color = Color.Red;
+        var one = _world.Instantiate(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        var two = _world.Instantiate(one, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        Scene.Prepare();
+        var g = GroupOf(PrimitiveMesh.Box);
+        Assert.Equal(2, g.Count);
+        Assert.NotEqual(g.Instances[0].Model.Translation, g.Instances[1].Model.Translation);
+        _world.DestroyImmediate(one);
+        Scene.Prepare();
+        Assert.Equal(1, g.Count);
+        Assert.Equal(new Vector3(2f, 0f, 0f), g.Instances[0].Model.Translation);
+        Assert.Same(two.GetComponent<MeshRenderer>(), two.GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void Static_scenery_is_merged_once_and_left_alone_while_nothing_changes()
+    {
+        for (int i = 0; i < 10; i++) Renderer(new Vector3(i * 0.5f, 0f, 0f), isStatic: true);
+        Scene.Prepare();
+        int rebuilds = Scene.ChunkRebuilds;
+        Assert.Single(Scene.Chunks);
+        var chunk = Scene.Chunks[0];
+        Assert.Equal(10, chunk.MemberCount);
+        Assert.Equal(10 * 24, chunk.Parts[0].VertexCount);
+        int version = chunk.Version;
+        for (int f = 0; f < 5; f++)
+        {
+            _world.Step(1f / 60f);
+            Scene.Prepare();
+        }
+        Assert.Equal(rebuilds, Scene.ChunkRebuilds);
+        Assert.Equal(version, chunk.Version);
+        Assert.Equal(0, Scene.InstanceCount);
+    }
+
+    [Fact]
+    public void Changing_one_static_renderer_rebuilds_only_its_chunk()
+    {
+        var near = Renderer(new Vector3(1f, 0f, 1f), isStatic: true);
+        Renderer(new Vector3(20f, 0f, 1f), isStatic: true);
+        Scene.Prepare();
+        Assert.Equal(2, Scene.Chunks.Count);
+        int v0 = Scene.Chunks[0].Version, v1 = Scene.Chunks[1].Version;
+
+        near.Color = Color.Red;
+        Scene.Prepare();
+        Assert.Equal(v0 + 1, Scene.Chunks[0].Version);
+        Assert.Equal(v1, Scene.Chunks[1].Version);
+        Assert.Equal(Color.FromBytes(255, 0, 0), Scene.Chunks[0].Parts[0].GetColor(0));
+    }
+
+    [Fact]
+    public void Two_moves_between_frames_still_rebuild_at_the_final_pose()
+    {
+        var r = Renderer(new Vector3(1f, 0f, 1f), isStatic: true);
+        Scene.Prepare();
+        r.Transform.LocalPosition = new Vector3(2f, 0f, 1f);
+        r.Transform.LocalPosition = new Vector3(3f, 0f, 1f);
+        Scene.Prepare();
+        r.Transform.LocalPosition = new Vector3(4f, 0f, 1f);
+        r.Transform.LocalPosition = new Vector3(5f, 0f, 1f);
+        Scene.Prepare();
+        Scene.Chunks[0].Parts[0].GetBounds(out var min, out var max);
+        Assert.Equal(new Vector3(5f, 0f, 1f), (min + max) / 2f);
+    }
+
+    [Fact]
+    public void A_static_renderer_moving_across_a_chunk_edge_changes_chunk()
+    {
+        var r = Renderer(new Vector3(1f, 0f, 1f), isStatic: true);
+        Renderer(new Vector3(2f, 0f, 1f), isStatic: true);
+        Scene.Prepare();
+        var first = Scene.Chunks[0];
+        r.Transform.Position = new Vector3(RenderScene.ChunkSize + 1f, 0f, 1f);
+        Scene.Prepare();
+        Assert.Equal(2, Scene.Chunks.Count);
+        Assert.Equal(1, first.MemberCount);
+        Assert.Equal(24, first.Parts[0].VertexCount);
+        Assert.Equal(1, Scene.Chunks[1].MemberCount);
+        Assert.Equal(1, Scene.Chunks[1].CellX);
+    }
+
+    [Fact]
+    public void Hiding_a_parent_takes_its_static_children_out_of_the_merged_mesh()
+    {
+        var shelf = new SceneObject("Shelf");
+        for (int i = 0; i < 3; i++) Renderer(new Vector3(i, 0f, 0f), isStatic: true).Transform.SetParent(shelf.Transform, false);
+        Scene.Prepare();
+        shelf.SetActive(false);
+        Scene.Prepare();
+        Assert.Equal(0, Scene.Chunks[0].MemberCount);
+        Assert.Equal(0, Scene.Chunks[0].PartCount);
+        Assert.False(Scene.HasBounds);
+    }
+
+    [Fact]
+    public void A_chunk_too_big_for_16_bit_indices_is_split_into_parts()
+    {
+        int perSphere = PrimitiveMeshes.Build(PrimitiveMesh.Sphere).VertexCount;
+        int count = MeshData.MaxVertices / perSphere + 5;
+        for (int i = 0; i < count; i++) Renderer(new Vector3(0.5f, 0f, 0.5f), PrimitiveMesh.Sphere, isStatic: true);
+        Scene.Prepare();
+        var chunk = Scene.Chunks[0];
+        Assert.Equal(2, chunk.PartCount);
+        Assert.Equal(count * perSphere, chunk.Parts[0].VertexCount + chunk.Parts[1].VertexCount);
+        Assert.All(chunk.Parts, p => Assert.True(p.VertexCount <= MeshData.MaxVertices));
+    }
+
+    [Fact]
+    public void Bounds_cover_static_and_moving_renderers()
+    {
+        Renderer(new Vector3(-3f, 0f, 0f), isStatic: true);
+        var moving = Renderer(new Vector3(4f, 1f, 2f), PrimitiveMesh.Sphere);
+        moving.Transform.LocalScale = new Vector3(2f);
+        Scene.Prepare();
+        Assert.True(Scene.HasBounds);
+        Assert.True(Scene.BoundsMin.X <= -3.5f);
+        Assert.True(Scene.BoundsMax.X >= 5f && Scene.BoundsMax.Y >= 2f);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_highest_priority_then_the_latest_enabled()
+    {
+        var a = new SceneObject("A").AddComponent<CameraView>();
+        var b = new SceneObject("B").AddComponent<CameraView>();
+        Assert.Same(b, Scene.MainCamera);
+        a.Priority = 5;
+        Assert.Same(a, Scene.MainCamera);
+        a.SceneObject.SetActive(false);
+        Assert.Same(b, Scene.MainCamera);
+        a.Priority = 0;
+        a.SceneObject.SetActive(true);
+        Assert.Same(a, Scene.MainCamera);
+    }
+
+    [Fact]
+    public void A_camera_given_a_target_faces_it_until_a_rig_applies_a_pose()
+    {
+        var cam = new SceneObject("Cam").AddComponent<CameraView>();
+        cam.Transform.Position = new Vector3(0f, 10f, -10f);
+        cam.LookAtTarget = Vector3.Zero;
+        cam.GetPose(out _, out var rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Assert.Equal(Vector3.Normalize(new Vector3(0f, -1f, 1f)).Y, forward.Y, 4);
+
+        var turned = MathX.Euler(0f, 90f, 0f);
+        cam.Apply(new Vector3(1f, 2f, 3f), turned, 30f);
+        cam.GetPose(out var p, out var r);
+        Assert.Equal(new Vector3(1f, 2f, 3f), p);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, r)) > 0.9999f);
+        Assert.Null(cam.LookAtTarget);
+        Assert.Equal(30f, cam.FieldOfView);
+    }
+
+    [Fact]
+    public void The_light_keeps_a_unit_direction_and_points_down_at_a_high_sun()
+    {
+        var light = _world.RenderSettings.Light;
+        light.Direction = new Vector3(0f, -5f, 0f);
+        Assert.Equal(-Vector3.UnitY, light.Direction);
+        light.Direction = Vector3.Zero;
+        Assert.Equal(-Vector3.UnitY, light.Direction);
+        light.SetAngles(90f, 0f);
+        Assert.Equal(-1f, light.Direction.Y, 4);
+    }
+}
