@@ -400,6 +400,7 @@ public sealed class World : IDisposable
             Lifecycle.FlushDestroys();
             foreach (var (_, s) in _systems) (s as IDisposable)?.Dispose();
             foreach (var s in _services.Values) if (s is IDisposable d) d.Dispose();
+            foreach (var sink in Logger.Sinks) (sink as IDisposable)?.Dispose();
         }
         IsDisposed = true;
         if (ReferenceEquals(t_current, this)) t_current = null;
