@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Desktop.Art;
@@ -53,19 +54,30 @@ internal static class BookArt
         c.Shade(coverShape, 3.5f, 4f, 0.18f);
     }
 
+    /// <summary>A crumpled sheet of ruled notes: wavy edges, a folded corner and creases.</summary>
     public static RgbaImage Notes(int size)
     {
         var c = new ArtCanvas(size);
-        var ball = Sdf.Polygon(50, 20, 66, 24, 78, 36, 76, 52, 82, 64, 68, 78, 52, 80, 34, 78, 22, 66, 24, 50, 20, 36, 34, 26).Grow(5f);
-        c.Body(ball, ArtPalette.Notes, 3.5f);
+        var pivot = new Vector2(50f, 50f);
+        var sheet = Sdf.Polygon(18, 16, 38, 19, 60, 14, 80, 18, 84, 40, 79, 62, 66, 86, 42, 82, 20, 85, 22, 62, 15, 40)
+            .Grow(1.5f).Rotate(pivot, -6f);
+        var paper = ArtPalette.Lighter(ArtPalette.Notes, 0.35f);
+        c.Fill(sheet, Paint.Vertical(14, ArtPalette.CreamLight, 88, paper), ArtPalette.Darker(ArtPalette.Notes, 0.45f), 3.5f);
+        var inside = sheet.Shrink(3.5f);
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 32f + i * 10f;
+            var line = Sdf.Line(14, y + (i % 2) * 1.5f, 88, y - (i % 2) * 1.5f, 1.8f).Rotate(pivot, -6f);
+            c.Fill(line.Intersect(inside), ArtPalette.TealLight, BlendMode.Atop, 0.55f);
+        }
+        c.Fill(Sdf.Line(30, 10, 33, 92, 1.8f).Rotate(pivot, -6f).Intersect(inside), ArtPalette.BrickLight, BlendMode.Atop, 0.6f);
+        // Creases: a dark fold with a light ridge beside it.
         var crease = ArtPalette.Darker(ArtPalette.Notes, 0.3f);
-        c.Fill(Sdf.Line(36, 40, 50, 50, 2.2f), crease, BlendMode.Atop, 0.8f);
-        c.Fill(Sdf.Line(50, 50, 62, 40, 2.2f), crease, BlendMode.Atop, 0.8f);
-        c.Fill(Sdf.Line(50, 50, 54, 66, 2.2f), crease, BlendMode.Atop, 0.8f);
-        c.Fill(Sdf.Line(32, 62, 42, 68, 2f), crease, BlendMode.Atop, 0.6f);
-        // A few pencil lines show it was somebody's notes.
-        c.Fill(Sdf.Line(60, 58, 70, 60, 1.8f), ArtPalette.Teal, BlendMode.Atop, 0.45f);
-        c.Fill(Sdf.Line(58, 64, 66, 66, 1.8f), ArtPalette.Teal, BlendMode.Atop, 0.45f);
+        c.Fill(Sdf.Line(20, 44, 54, 52, 2f).Union(Sdf.Line(54, 52, 82, 36, 2f)).Intersect(inside), crease, BlendMode.Atop, 0.7f);
+        c.Fill(Sdf.Line(21, 47, 54, 55, 1.6f).Union(Sdf.Line(54, 55, 82, 39, 1.6f)).Intersect(inside), ArtPalette.CreamLight, BlendMode.Atop, 0.8f);
+        c.Fill(Sdf.Line(54, 52, 60, 84, 1.8f).Intersect(inside), crease, BlendMode.Atop, 0.55f);
+        c.Fill(Sdf.Polygon(72, 70, 80, 60, 66, 86).Grow(1f).Rotate(pivot, -6f), paper, ArtPalette.Darker(ArtPalette.Notes, 0.45f), 2.5f);
+        c.Shade(sheet, 3.5f, 4f, 0.15f);
         return c.Finish();
     }
 

@@ -38,17 +38,17 @@ internal static class CharacterArt
     {
         var c = new ArtCanvas(size);
         var shirt = ArtPalette.Teal;
-        var body = Sdf.Rect(18, 54, 82, 120, 28f).Intersect(Sdf.Above(90f));
+        var body = Sdf.Rect(17, 50, 83, 118, 28f).Intersect(Sdf.Above(91f));
         c.Body(body, shirt, 4f);
         // An apron front and a name badge: the library's staff look.
-        c.Fill(Sdf.Polygon(40, 56, 60, 56, 58, 92, 42, 92).Intersect(body.Shrink(4f)), ArtPalette.Mustard, BlendMode.Atop);
-        c.Fill(Sdf.Rect(63, 66, 74, 73, 1.5f), ArtPalette.CreamLight, ArtPalette.Darker(shirt, 0.3f), 1.5f);
-        var head = Sdf.Circle(50, 32, 18);
+        c.Fill(Sdf.Polygon(40, 52, 60, 52, 58, 93, 42, 93).Intersect(body.Shrink(4f)), ArtPalette.Mustard, BlendMode.Atop);
+        c.Fill(Sdf.Rect(63, 64, 74, 71, 1.5f), ArtPalette.CreamLight, ArtPalette.Darker(shirt, 0.3f), 1.5f);
+        var head = Sdf.Circle(50, 31, 19);
         c.Body(head, ArtPalette.Skin, 4f);
-        c.Fill(head.Shrink(1f).Minus(Sdf.Circle(50, 42, 18)), ArtPalette.Wood, BlendMode.Atop);
-        c.Fill(Sdf.Circle(43.5f, 35, 2.4f), ArtPalette.Ink);
-        c.Fill(Sdf.Circle(56.5f, 35, 2.4f), ArtPalette.Ink);
-        c.Fill(Sdf.Arc(50, 36, 7f, 40f, 100f, 2.4f), ArtPalette.Ink);
+        c.Fill(head.Shrink(1f).Minus(Sdf.Circle(50, 41, 19)), ArtPalette.Wood, BlendMode.Atop);
+        c.Fill(Sdf.Circle(43f, 34, 2.6f), ArtPalette.Ink);
+        c.Fill(Sdf.Circle(57f, 34, 2.6f), ArtPalette.Ink);
+        c.Fill(Sdf.Arc(50, 36, 7.5f, 40f, 100f, 2.6f), ArtPalette.Ink);
         return c.Finish();
     }
 

@@ -67,7 +67,7 @@ public static class SpriteArt
     {
         if (string.IsNullOrWhiteSpace(key)) return false;
         key = key.Trim();
-        return Painters.ContainsKey(key) || TryBookColour(key, out _);
+        return Painters.ContainsKey(key) || TryBook(key, out _, out _);
     }
 
     /// <summary>Draws the picture for <paramref name="key"/> as a <paramref name="size"/>-pixel square.</summary>
@@ -76,7 +76,7 @@ public static class SpriteArt
         size = CheckSize(size, key);
         var name = key?.Trim() ?? "";
         if (Painters.TryGetValue(name, out var painter)) return painter(size);
-        if (TryBookColour(name, out var cover)) return BookArt.Book(size, cover, wide: false);
+        if (TryBook(name, out var cover, out bool wide)) return BookArt.Book(size, cover, wide);
         Log.Warning($"{Log.Prefix(typeof(SpriteArt))}no art for sprite '{key}'; drawing the placeholder");
         return InterfaceArt.Placeholder(size, size);
     }
@@ -144,12 +144,18 @@ public static class SpriteArt
         return lookup;
     }
 
-    private static bool TryBookColour(string key, out Color cover)
+    // "book:<genre>" or "book:<hex colour>"; children's books are the wide ones, however the genre is spelt.
+    private static bool TryBook(string key, out Color cover, out bool wide)
     {
         cover = ArtPalette.AnyBook;
+        wide = false;
         if (!key.StartsWith(SpriteKeys.BookPrefix, StringComparison.OrdinalIgnoreCase)) return false;
         var rest = key[SpriteKeys.BookPrefix.Length..];
-        if (ArtPalette.TryGetGenreColour(rest, out cover)) return true;
+        if (ArtPalette.TryGetGenreColour(rest, out cover))
+        {
+            wide = cover == ArtPalette.Children;
+            return true;
+        }
         if (!Color.TryParseHex(rest, out cover)) return false;
         cover = cover.WithAlpha(1f); // a see-through cover would be an invisible book
         return true;
