@@ -48,7 +48,7 @@ public static class ArtPalette
     public static readonly Color Highlight = Color.White.WithAlpha(0.42f);
     public static readonly Color Placeholder = Color.Hex("#FF00FF");
 
-    // Cover colours of the catalogue's books; Children's is the spine-band cream's sunny neighbour.
+    // The genres' cover colours, as the books on the shelves wear them.
     public static readonly Color Fiction = Color.Hex("#C0392B");
     public static readonly Color Mystery = Color.Hex("#3B3F8F");
     public static readonly Color Science = Color.Hex("#2E8B57");

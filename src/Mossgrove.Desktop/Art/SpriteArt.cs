@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Desktop.Art;
@@ -79,6 +80,21 @@ public static class SpriteArt
         if (TryBook(name, out var cover, out bool wide)) return BookArt.Book(size, cover, wide);
         Log.Warning($"{Log.Prefix(typeof(SpriteArt))}no art for sprite '{key}'; drawing the placeholder");
         return InterfaceArt.Placeholder(size, size);
+    }
+
+    /// <summary>
+    /// Edges a sliced image should keep unstretched, in pixels of a <paramref name="size"/> picture, ordered left,
+    /// bottom, right, top: the rounded corners, outline and shadow of panels and buttons. Zero for other keys.
+    /// </summary>
+    public static Vector4 SliceBorder(string? key, int size)
+    {
+        float units = key?.Trim().ToLowerInvariant() switch
+        {
+            SpriteKeys.Panel => 24f,
+            SpriteKeys.Button or SpriteKeys.ButtonPressed or SpriteKeys.ButtonDisabled => 28f,
+            _ => 0f,
+        };
+        return new Vector4(MathF.Ceiling(units * Math.Clamp(size, MinSize, MaxSize) / 100f));
     }
 
     /// <summary>A plain white shape (tinted by the renderer); <paramref name="roundness"/> is the corner radius or line width as a fraction of the smaller side.</summary>

@@ -109,6 +109,31 @@ public class SpriteArtTests
         Assert.True(log.Sink.Contains(LogLevel.Warning, size.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
+    [Theory]
+    [InlineData(SpriteKeys.Panel)]
+    [InlineData(SpriteKeys.Button)]
+    [InlineData(SpriteKeys.ButtonPressed)]
+    public void Slice_border_holds_the_corners_and_the_middle_is_plain(string key)
+    {
+        const int Size = 100;
+        var image = SpriteArt.Draw(key, Size);
+        int border = (int)SpriteArt.SliceBorder(key, Size).X;
+
+        // Widening a sliced picture repeats its middle columns, so every row must be plain between the borders.
+        Assert.InRange(border, 1, Size / 2 - 1);
+        for (int y = 0; y < Size; y++)
+        {
+            var middle = image.GetPixel(Size / 2, y);
+            for (int x = border; x < Size - border; x++)
+            {
+                var p = image.GetPixel(x, y);
+                float diff = MathF.Abs(p.R - middle.R) + MathF.Abs(p.G - middle.G) + MathF.Abs(p.B - middle.B) + MathF.Abs(p.A - middle.A);
+                Assert.True(diff <= 4f / 255f, $"{key}: row {y} changes at column {x}");
+            }
+        }
+        Assert.Equal(default, SpriteArt.SliceBorder(SpriteKeys.Coin, Size));
+    }
+
     [Fact]
     public void Shapes_fill_the_picture_white_where_they_are()
     {
