@@ -1,0 +1,60 @@
+namespace Mossgrove.Desktop.Art;
+
+/// <summary>Names of the pictures <see cref="SpriteArt"/> draws; a sprite's name is its key.</summary>
+public static class SpriteKeys
+{
+    public const string BookPrefix = "book:";
+
+    public const string BookFiction = "book:fiction";
+    public const string BookMystery = "book:mystery";
+    public const string BookScience = "book:science";
+    public const string BookChildren = "book:children";
+    public const string BookAny = "book:any";
+    public const string Notes = "notes";
+
+    public const string Bill = "bill";
+    public const string Coin = "coin";
+    public const string Bills = "bills";
+
+    /// <summary>The bouncing marker arrow over a station or a pickup.</summary>
+    public const string ArrowDown = "arrow-down";
+    public const string ArrowUp = "arrow-up";
+    public const string ArrowLeft = "arrow-left";
+    public const string ArrowRight = "arrow-right";
+
+    public const string Check = "check";
+    public const string FaceHappy = "face-happy";
+    public const string FaceUnhappy = "face-unhappy";
+    public const string Heart = "heart";
+    public const string SpeechBubble = "bubble-speech";
+    public const string ThoughtBubble = "bubble-thought";
+    public const string Hourglass = "hourglass";
+    public const string Clock = "clock";
+    public const string BookReturn = "book-return";
+    public const string Chair = "chair";
+
+    public const string JoystickKnob = "joystick-knob";
+    public const string JoystickKnobActive = "joystick-knob-active";
+    public const string JoystickRing = "joystick-ring";
+    public const string JoystickRingActive = "joystick-ring-active";
+
+    public const string PipFilled = "pip-filled";
+    public const string PipEmpty = "pip-empty";
+
+    public const string Button = "button";
+    public const string ButtonPressed = "button-pressed";
+    public const string ButtonDisabled = "button-disabled";
+    public const string Panel = "panel";
+
+    /// <summary>A full white ring; the renderer shows part of it for a radial fill and tints it.</summary>
+    public const string ProgressRing = "progress-ring";
+
+    public const string Lock = "lock";
+    public const string Plus = "plus";
+    public const string Upgrade = "upgrade";
+    public const string Worker = "worker";
+    public const string Star = "star";
+
+    /// <summary>The book key for a genre name or a cover colour ("#C0392B").</summary>
+    public static string Book(string genreOrColour) => BookPrefix + genreOrColour;
+}
