@@ -15,12 +15,7 @@ public class Poolable : SceneComponent, IPoolable
     public Pooler.PoolableTracker? PoolableTracker
     {
         get => _poolableTracker;
-        set
-        {
-            _poolableTracker?.Track(this, false);
-            _poolableTracker = value;
-            value?.Track(this, true);
-        }
+        set => PoolableSupport.Retrack(ref _poolableTracker, value, this);
     }
 
     string IPoolable.PoolKey
@@ -35,15 +30,7 @@ public class Poolable : SceneComponent, IPoolable
         set => IsPooled = value;
     }
 
-    public virtual void Destroy()
-    {
-        if (_poolableTracker != null)
-        {
-            _poolableTracker.Track(this, false);
-            _poolableTracker = null;
-        }
-        Pooler.Despawn(this);
-    }
+    public virtual void Destroy() => PoolableSupport.Release(ref _poolableTracker, this);
 
     public virtual void Log(string msg) => Mossgrove.Runtime.Log.Info(this, msg);
 

@@ -22,19 +22,19 @@ public sealed class Camera : SceneComponent
     public float FieldOfView
     {
         get => _fieldOfView;
-        set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 60f;
+        set => _fieldOfView = CameraLens.SanitizeFieldOfView(value);
     }
 
     public float NearClip
     {
         get => _nearClip;
-        set => _nearClip = float.IsFinite(value) && value > 0f ? value : 0.1f;
+        set => _nearClip = CameraLens.SanitizeNear(value);
     }
 
     public float FarClip
     {
         get => _farClip;
-        set => _farClip = float.IsFinite(value) && value > _nearClip ? value : _nearClip + 500f;
+        set => _farClip = CameraLens.SanitizeFar(value, _nearClip);
     }
 
     /// <summary>Width over height; 0 (the default) follows the pixel size.</summary>
