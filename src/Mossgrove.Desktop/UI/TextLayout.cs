@@ -48,16 +48,27 @@ public sealed class TextLayout
     /// <summary>The laid-out text's box in local units (y up): widest line by all lines.</summary>
     public Rect Bounds { get; private set; }
 
+    // Steps of about a fifth (8 × 2^(k/4), rounded) from 8 to 256 pixels.
+    private static readonly int[] Steps = BuildSteps();
+
     /// <summary>Face sizes: whole pixels on screen, so glyphs land on the pixel grid; with
-    /// <paramref name="bucketed"/> (text seen at changing distances) steps of about a fifth, so few faces are made.</summary>
+    /// <paramref name="bucketed"/> (text seen at changing distances) the next step up, so few faces are made and
+    /// none is scaled up.</summary>
     public static int FaceSize(float pixels, bool bucketed)
     {
         if (!(pixels > 0f) || !float.IsFinite(pixels)) return 16;
         float p = Math.Clamp(pixels, 6f, 256f);
         if (!bucketed) return (int)MathF.Round(p);
-        // The next size up from 8 × 2^(k/4): never scaled up, at most 19% down.
-        float k = MathF.Ceiling(MathF.Log2(p / 8f) * 4f - 1e-3f);
-        return (int)MathF.Round(8f * MathF.Pow(2f, Math.Max(k, 0f) / 4f));
+        foreach (int step in Steps)
+            if (step >= p) return step;
+        return Steps[^1];
+    }
+
+    private static int[] BuildSteps()
+    {
+        var steps = new int[21];
+        for (int k = 0; k < steps.Length; k++) steps[k] = (int)MathF.Round(8f * MathF.Pow(2f, k / 4f));
+        return steps;
     }
 
     /// <param name="pixelsPerUnit">Screen pixels per local unit, for the face sizes.</param>
