@@ -37,10 +37,30 @@ public static class DemoUI
         Picture(toggle, Button, sliced: true);
         var icon = Box(toggle.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), new Vector2(40f, 40f));
         Picture(icon, Sprite.Named(SpriteKeys.Upgrade)).RaycastTarget = false;
-        toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
+        var fade = panel.AddComponent<CanvasGroup>();
+        toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Toggle(panel, fade));
 
         SpeechBubble(new Vector3(-2.4f, 2.05f, 0.4f));
         new SceneObject("Sample Debug Label").AddComponent<DebugReadout>();
+    }
+
+    // Opens with a fade and a small overshoot; closes with a quick fade.
+    private static void Toggle(SceneObject panel, CanvasGroup fade)
+    {
+        Tween.Kill(fade);
+        Tween.Kill(panel.Transform);
+        if (!panel.ActiveSelf || !fade.Interactable)
+        {
+            panel.SetActive(true);
+            fade.Interactable = true;
+            Tween.Alpha(fade, 0f, 1f, 0.16f);
+            Tween.Scale(panel.Transform, new Vector3(0.94f), Vector3.One, 0.24f, Ease.OutBack);
+        }
+        else
+        {
+            fade.Interactable = false;
+            Tween.Alpha(fade, 0f, 0.12f).OnComplete(panel, static p => p.SetActive(false));
+        }
     }
 
     private static Sprite Sliced(string key) => new(key) { Size = new Vector2(100f, 100f), Border = SpriteArt.SliceBorder(key, 100) };

@@ -91,9 +91,9 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
         return entry.Face;
     }
 
-    private FontFace Default() => _default ??= Copy(Raylib.GetFontDefault());
+    private FontFace Default() => _default ??= Copy(Raylib.GetFontDefault(), isPixelFont: true);
 
-    private static FontFace Copy(Font font)
+    private static FontFace Copy(Font font, bool isPixelFont = false)
     {
         var glyphs = new GlyphMetrics[Math.Max(0, font.GlyphCount)];
         for (int i = 0; i < glyphs.Length; i++)
@@ -102,7 +102,7 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
             var r = font.Recs[i];
             glyphs[i] = new GlyphMetrics(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
         }
-        return new FontFace(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, font.GlyphPadding, glyphs);
+        return new FontFace(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, font.GlyphPadding, glyphs, isPixelFont);
     }
 
     private static int[] BuildCodepoints()

@@ -16,8 +16,10 @@ public sealed class FontFace
     private readonly int _fallback;
 
     /// <param name="padding">Empty texels around every glyph picture in the atlas; drawn too, so filtered edges stay soft.</param>
-    public FontFace(uint textureId, int textureWidth, int textureHeight, int baseSize, int padding, GlyphMetrics[] glyphs)
+    /// <param name="isPixelFont">A bitmap font (Raylib's built-in one): drawn only at whole multiples of its size.</param>
+    public FontFace(uint textureId, int textureWidth, int textureHeight, int baseSize, int padding, GlyphMetrics[] glyphs, bool isPixelFont = false)
     {
+        IsPixelFont = isPixelFont;
         TextureId = textureId;
         TextureWidth = Math.Max(1, textureWidth);
         TextureHeight = Math.Max(1, textureHeight);
@@ -53,6 +55,8 @@ public sealed class FontFace
 
     public int GlyphCount => _glyphs.Length;
 
+    public bool IsPixelFont { get; }
+
     /// <summary>The glyph for a codepoint; characters the atlas lacks show as '?'.</summary>
     public int IndexOf(int codepoint)
     {
@@ -70,6 +74,7 @@ public sealed class FontFace
     public float Advance(int index)
     {
         ref readonly var g = ref Glyph(index);
-        return g.Advance > 0f ? g.Advance : g.Width;
+        // Bitmap fonts leave the advance out: the picture's width and a pixel of spacing.
+        return g.Advance > 0f ? g.Advance : g.Width + 1f;
     }
 }

@@ -93,6 +93,8 @@ public sealed class TextLayout
             bool faux = run.Bold && style != FontStyle.Bold;
             var face = fonts.Face(style, FaceSize(run.Size * pixelsPerUnit, bucketedSizes));
             float scale = run.Size / face.BaseSize;
+            // Pixel fonts stay crisp only at whole multiples of their own size.
+            if (face.IsPixelFont) scale = MathF.Max(1f, MathF.Round(scale * pixelsPerUnit)) / pixelsPerUnit;
             int end = Math.Min(run.Start + run.Length, text.Length);
             for (int i = run.Start; i < end; i++)
             {
