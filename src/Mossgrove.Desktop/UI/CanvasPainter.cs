@@ -274,15 +274,24 @@ public sealed class CanvasPainter
         var glyphs = _layout.Glyphs;
         snap &= MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
         float pixel = 1f / ppu;
+        // Shadow and rim fade with the letters.
+        float under = alpha * color.A;
         if (effect.ShadowAlpha > 0f)
         {
-            uint shadow = UIMesh.Pack(effect.Shadow.R, effect.Shadow.G, effect.Shadow.B, effect.ShadowAlpha * alpha);
-            float drop = effect.ShadowDrop * pixel;
-            for (int i = 0; i < glyphs.Length; i++) Glyph(mesh, m, glyphs[i], 0f, -drop, shadow, snap);
+            // A core and a fainter, wider fringe below it: a soft shadow without a blurred atlas.
+            uint core = UIMesh.Pack(effect.Shadow.R, effect.Shadow.G, effect.Shadow.B, effect.ShadowAlpha * under * 0.6f);
+            uint fringe = UIMesh.Pack(effect.Shadow.R, effect.Shadow.G, effect.Shadow.B, effect.ShadowAlpha * under * 0.3f);
+            float drop = effect.ShadowDrop * pixel, spread = 0.75f * pixel;
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                Glyph(mesh, m, glyphs[i], -spread, -drop - spread, fringe, snap);
+                Glyph(mesh, m, glyphs[i], spread, -drop - spread, fringe, snap);
+                Glyph(mesh, m, glyphs[i], 0f, -drop, core, snap);
+            }
         }
         if (effect.RimAlpha > 0f)
         {
-            uint rim = UIMesh.Pack(effect.Shadow.R, effect.Shadow.G, effect.Shadow.B, effect.RimAlpha * alpha);
+            uint rim = UIMesh.Pack(effect.Shadow.R, effect.Shadow.G, effect.Shadow.B, effect.RimAlpha * under);
             float w = effect.RimWidth * pixel;
             for (int i = 0; i < glyphs.Length; i++)
             {
