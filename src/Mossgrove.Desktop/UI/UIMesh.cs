@@ -25,6 +25,9 @@ public sealed class UIMesh
 
     public int Count => _count;
 
+    /// <summary>Texture changes in the last <see cref="Submit"/>: the draw calls it cost at least.</summary>
+    public int Batches { get; private set; }
+
     public void Clear() => _count = 0;
 
     public ref UIQuad Add()
@@ -48,6 +51,7 @@ public sealed class UIMesh
         end = Math.Min(end, _count);
         if (start >= end) return;
         uint texture = uint.MaxValue;
+        Batches = 0;
         for (int i = start; i < end; i++)
         {
             ref var q = ref _quads[i];
@@ -55,6 +59,7 @@ public sealed class UIMesh
             {
                 if (texture != uint.MaxValue) Rlgl.End();
                 texture = q.Texture;
+                Batches++;
                 Rlgl.SetTexture(texture);
                 Rlgl.Begin(DrawMode.Quads);
             }

@@ -40,6 +40,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Quads of the last screen UI drawn.</summary>
     public int QuadCount { get; private set; }
 
+    /// <summary>Texture batches of the last screen UI drawn.</summary>
+    public int BatchCount => _mesh.Batches;
+
     /// <summary>World-space canvases drawn in the last frame.</summary>
     public int WorldCanvasCount => _worldCanvases.CanvasCount;
 
