@@ -155,7 +155,7 @@ public static class DemoUI
     {
         var bubble = new SceneObject("Sample Order Bubble");
         bubble.Transform.LocalPosition = position;
-        bubble.Transform.LocalScale = new Vector3(0.012f);
+        bubble.Transform.LocalScale = new Vector3(0.014f);
         var canvas = bubble.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(120f, 120f);
