@@ -95,10 +95,12 @@ public sealed class GameHost : IDisposable
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             ReadHotkeys();
 
+            World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
 
             Raylib.BeginDrawing();
             _renderer.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _renderer.UI.DrawScreen(World);
             DrawOverlay();
             FramesDrawn++;
             if (_options.Frames > 0 && FramesDrawn >= _options.Frames) last = true;

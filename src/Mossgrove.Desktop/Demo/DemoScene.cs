@@ -107,6 +107,7 @@ public static class DemoScene
             music.Volume = 0.5f;
             music.Play();
         }
+        DemoUI.Build(world);
     }
 
     private static void BuildShell()

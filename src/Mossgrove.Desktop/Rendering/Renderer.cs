@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgrove.Desktop.UI;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
@@ -71,6 +72,9 @@ public sealed class Renderer : IDisposable
         _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
     }
 
+    /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
+    public UIRenderer UI { get; } = new();
+
     /// <summary>Draw calls of the last frame, both passes.</summary>
     public int DrawCalls { get; private set; }
 
@@ -130,6 +134,7 @@ public sealed class Renderer : IDisposable
         _pipeline.BeginMainPass(frame);
         DrawAll(scene, shadowPass: false);
         LitPipeline.End();
+        UI.DrawWorldCanvases(world, view, projection, height);
     }
 
     private void DrawAll(RenderScene scene, bool shadowPass)
@@ -233,5 +238,6 @@ public sealed class Renderer : IDisposable
         _shadowMap?.Dispose();
         _textures.Dispose();
         _pipeline.Dispose();
+        UI.Dispose();
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Mossgrove.Desktop.UI;
+using Mossgrove.Runtime;
+using Raylib_cs;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>
+/// World-space canvases (order bubbles, marker prices, arrows, max signs) drawn in the 3D pass: each turned to
+/// face the camera about its own position, sorted back to front, depth-tested against the scene but writing no
+/// depth, so a bubble hides behind a shelf yet never cuts into the bubble behind it. Images and text are quads
+/// straight in the world (no render texture), text rasterised at about the size it is seen.
+/// The turn is only drawn: the canvas's transform keeps its own rotation.
+/// </summary>
+public sealed class WorldCanvasRenderer
+{
+    private const float NearestDepth = 0.05f;
+
+    private readonly CanvasPainter _painter;
+    private readonly UIMesh _mesh = new();
+    private Canvas[] _order = new Canvas[8];
+    private float[] _depth = new float[8];
+    private int _count;
+
+    public WorldCanvasRenderer(CanvasPainter painter) => _painter = painter;
+
+    public int CanvasCount => _count;
+
+    public void Draw(UISystem ui, in Matrix4x4 view, in Matrix4x4 projection, int height)
+    {
+        _count = 0;
+        if (!Matrix4x4.Invert(view, out var cameraToWorld)) return;
+        var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
+        var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
+        var forward = new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
+        var eye = new Vector3(cameraToWorld.M41, cameraToWorld.M42, cameraToWorld.M43);
+        // Pixels per metre at one metre's depth (perspective: the projection's y scale over half the height).
+        float focal = projection.M22 * height * 0.5f;
+
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Length; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || canvas.DrawItems.Length == 0) continue;
+            float depth = Vector3.Dot(canvas.Transform.Position - eye, forward);
+            if (depth < NearestDepth) continue;
+            if (_count == _order.Length)
+            {
+                Array.Resize(ref _order, _count * 2);
+                Array.Resize(ref _depth, _count * 2);
+            }
+            // Farthest first.
+            int j = _count++;
+            while (j > 0 && _depth[j - 1] < depth)
+            {
+                _order[j] = _order[j - 1];
+                _depth[j] = _depth[j - 1];
+                j--;
+            }
+            _order[j] = canvas;
+            _depth[j] = depth;
+        }
+        if (_count == 0) return;
+
+        _mesh.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            var root = _order[i].Transform;
+            var s = root.LossyScale;
+            var p = root.Position;
+            var facing = new Matrix4x4(
+                right.X * s.X, right.Y * s.X, right.Z * s.X, 0f,
+                up.X * s.Y, up.Y * s.Y, up.Z * s.Y, 0f,
+                forward.X * s.Z, forward.Y * s.Z, forward.Z * s.Z, 0f,
+                p.X, p.Y, p.Z, 1f);
+            var toTarget = root.WorldToLocal * facing;
+            _painter.PaintCanvas(_order[i], toTarget, _mesh, new PaintOptions(focal / _depth[i], SnapToPixels: false, BucketedText: true));
+        }
+        for (int i = 0; i < _count; i++) _order[i] = null!;
+        if (_mesh.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // Our matrices are row-vector; Raylib's take the column-vector form.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _mesh.Submit();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+}
