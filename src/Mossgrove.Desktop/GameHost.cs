@@ -47,6 +47,9 @@ public sealed class GameHost : IDisposable
             else Log.Info("#AudioDevice# no audio device is ready; the game runs silent");
             Sounds = new SoundBank();
             Sounds.Register(World);
+            World.Input.Source = new RaylibInputSource();
+            // World-space UI is hit through the camera the frame was drawn from.
+            World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
         _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
 
@@ -93,10 +96,11 @@ public sealed class GameHost : IDisposable
         {
             if (Raylib.WindowShouldClose() || _signalled) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
-            ReadHotkeys();
 
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
+            // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
+            if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
             Raylib.BeginDrawing();
             _renderer.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -116,15 +120,6 @@ public sealed class GameHost : IDisposable
             for (int p = 0; p < c.PartCount; p++) vertices += c.Parts[p].VertexCount;
         Log.Info($"#GameHost# {FramesDrawn} frames, {ms:0.0} ms per frame on average; {scene.StaticCount} static renderers in {vertices} merged vertices, {scene.InstanceCount} instances, {_renderer.DrawCalls} draw calls");
         return App.ExitOk;
-    }
-
-    private static void ReadHotkeys()
-    {
-        // From the key queue, so a tap shorter than a frame is not lost.
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if ((KeyboardKey)key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-        }
     }
 
     private void DrawOverlay()

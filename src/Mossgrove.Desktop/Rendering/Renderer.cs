@@ -22,6 +22,8 @@ public sealed class Renderer : IDisposable
     private readonly List<ChunkOnGpu?> _chunks = [];
     private ShadowMap? _shadowMap;
     private readonly bool _shadowsAllowed;
+    private readonly CharactersPass _characters;
+    private readonly ParticlesPass _particles;
 
     /// <summary>A group's instances, and the arrays that draw them lit and into the shadow map.</summary>
     private sealed class GroupOnGpu(InstanceBuffer instances, MeshBatch lit, MeshBatch shadow, bool flat) : IDisposable
@@ -70,6 +72,8 @@ public sealed class Renderer : IDisposable
             _lowDetail[(int)k] = new GpuMesh(PrimitiveMeshes.BuildLowDetail(k), withColors: false);
         }
         _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
+        _characters = new CharactersPass(_primitives, _lowDetail, _cornerBox);
+        _particles = new ParticlesPass();
     }
 
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
@@ -80,6 +84,9 @@ public sealed class Renderer : IDisposable
 
     public bool ShadowsActive { get; private set; }
 
+    /// <summary>The camera of the last frame drawn, as <c>world.RenderCamera</c> resolved it.</summary>
+    public RenderView View { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         var scene = world.RenderScene;
@@ -87,23 +94,11 @@ public sealed class Renderer : IDisposable
         scene.Prepare();
         SyncChunks(scene);
 
-        float aspect = width / (float)Math.Max(height, 1);
-        Vector3 cameraPosition;
-        Matrix4x4 view, projection;
-        if (scene.MainCamera is { } camera)
-        {
-            camera.GetPose(out cameraPosition, out var rotation);
-            view = CameraMath.View(cameraPosition, rotation);
-            projection = camera.ProjectionMatrix(aspect);
-        }
-        else
-        {
-            cameraPosition = new Vector3(0f, 12f, -12f);
-            view = CameraMath.View(cameraPosition, MathX.LookRotation(-cameraPosition));
-            projection = CameraMath.Perspective(40f, aspect, 0.1f, 200f);
-        }
+        var camera = View = world.RenderCamera.Update(width, height);
+        var cameraPosition = camera.Position;
+        var view = camera.View;
 
-        var frame = FrameLighting.From(settings, view * projection, cameraPosition);
+        var frame = FrameLighting.From(settings, camera.ViewProjection, cameraPosition);
         DrawCalls = 0;
         // Raylib may hold 2D drawing in its batch; it must reach the screen before our own GL calls.
         Rlgl.DrawRenderBatchActive();
@@ -113,6 +108,7 @@ public sealed class Renderer : IDisposable
             var g = scene.Groups[i];
             Batch(g).Instances.Upload(g.Instances, g.Count);
         }
+        _characters.Upload(world.CharacterScene);
 
         ShadowsActive = _shadowsAllowed && settings.Shadows && scene.HasBounds && EnsureShadowMap(settings.ShadowMapSize);
         if (ShadowsActive)
@@ -134,7 +130,8 @@ public sealed class Renderer : IDisposable
         _pipeline.BeginMainPass(frame);
         DrawAll(scene, shadowPass: false);
         LitPipeline.End();
-        UI.DrawWorldCanvases(world, view, projection, height);
+        DrawCalls += _particles.Draw(world.ParticleDrawList, camera);
+        UI.DrawWorldCanvases(world, view, camera.Projection, height);
     }
 
     private void DrawAll(RenderScene scene, bool shadowPass)
@@ -167,6 +164,7 @@ public sealed class Renderer : IDisposable
             }
             DrawCalls++;
         }
+        DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
     }
 
     // The scene's bounds, cut down to the shadow distance around where the camera looks, so a big room keeps sharp shadows.
@@ -230,6 +228,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _characters.Dispose();
+        _particles.Dispose();
         foreach (var c in _chunks) c?.Clear();
         foreach (var b in _groupBatches) b?.Dispose();
         foreach (var m in _primitives) m.Dispose();

@@ -14,6 +14,9 @@ public sealed class ParticleSimulation : IFrameSystem
 
     public int SystemCount => _systems.Count;
 
+    /// <summary>The system in slot <paramref name="index"/> (0 to <see cref="SystemCount"/>), or none for a slot left empty mid-step.</summary>
+    public ParticleSystem? GetSystem(int index) => _systems[index];
+
     internal void Register(ParticleSystem system) => _systems.Add(system);
 
     internal void Unregister(ParticleSystem system) => _systems.Remove(system);
