@@ -328,11 +328,13 @@ public static class DemoScene
         var panel = new SceneObject("Counter Panel");
         panel.Transform.SetParent(screen.Transform, false);
         var panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = new Sprite("counter-pill", SpriteShape.RoundedRectangle) { Roundness = 0.5f };
         panelImage.Color = new Color(0.16f, 0.11f, 0.09f, 0.72f);
         panelImage.RaycastTarget = false;
         var pr = panelImage.RectTransform;
-        pr.AnchorMin = pr.AnchorMax = pr.Pivot = new Vector2(0f, 1f);
-        pr.AnchoredPosition = new Vector2(20f, -18f);
+        // Top centre: the cash pill holds the top-left corner and the upgrades button the top-right.
+        pr.AnchorMin = pr.AnchorMax = pr.Pivot = new Vector2(0.5f, 1f);
+        pr.AnchoredPosition = new Vector2(0f, -20f);
         pr.SizeDelta = new Vector2(300f, 52f);
         var text = new SceneObject("Counter");
         text.Transform.SetParent(panel.Transform, false);
@@ -340,7 +342,7 @@ public static class DemoScene
         counter.Text = DemoShelving.CounterPrefix + "0";
         counter.FontSize = 28f;
         counter.Color = new Color(1f, 0.94f, 0.82f);
-        counter.Alignment = UIAlignment.MiddleLeft;
+        counter.Alignment = UIAlignment.MiddleCenter;
         counter.RaycastTarget = false;
         var cr = counter.RectTransform;
         cr.AnchorMin = Vector2.Zero;

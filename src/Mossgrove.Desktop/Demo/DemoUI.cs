@@ -39,6 +39,9 @@ public static class DemoUI
         Picture(icon, Sprite.Named(SpriteKeys.Upgrade)).RaycastTarget = false;
         var fade = panel.AddComponent<CanvasGroup>();
         toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Toggle(panel, fade));
+        // The panel waits behind its button so the room is in view at start.
+        fade.Interactable = false;
+        panel.SetActive(false);
 
         SpeechBubble(new Vector3(-2.4f, 2.05f, 0.4f));
         new SceneObject("Sample Debug Label").AddComponent<DebugReadout>();
