@@ -224,13 +224,7 @@ public static class DemoScene
         var puff = new SceneObject("Dust Puff");
         puff.Transform.SetParent(o.Transform, false);
         puff.Transform.LocalPosition = new Vector3(0f, 0.04f, -0.1f);
-        var ps = puff.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.PlayOnAwake = false;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 70f;
-        ps.ShapeRadius = 0.2f;
+        var ps = OneShotCone(puff, coneAngle: 70f, radius: 0.2f);
         ps.StartSpeed = new MinMaxFloat(0.3f, 0.8f);
         ps.StartLifetime = new MinMaxFloat(0.5f, 0.9f);
         ps.StartSize = new MinMaxFloat(0.22f, 0.36f);
@@ -365,17 +359,24 @@ public static class DemoScene
         return (counter, floating);
     }
 
-    /// <summary>Gold glints where a book is put away: additive, falling back as they fade.</summary>
-    private static ParticleSystem Sparkle()
+    /// <summary>An effect that plays only when told to, thrown from a cone into world space.</summary>
+    private static ParticleSystem OneShotCone(SceneObject o, float coneAngle, float radius)
     {
-        var o = new SceneObject("Shelving Sparkle");
         var ps = o.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = false;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 40f;
-        ps.ShapeRadius = 0.25f;
+        ps.ConeAngle = coneAngle;
+        ps.ShapeRadius = radius;
+        return ps;
+    }
+
+    /// <summary>Gold glints where a book is put away: additive, falling back as they fade.</summary>
+    private static ParticleSystem Sparkle()
+    {
+        var o = new SceneObject("Shelving Sparkle");
+        var ps = OneShotCone(o, coneAngle: 40f, radius: 0.25f);
         ps.StartSpeed = new MinMaxFloat(1.2f, 2.2f);
         ps.StartLifetime = new MinMaxFloat(0.5f, 0.9f);
         ps.StartSize = new MinMaxFloat(0.16f, 0.3f);
