@@ -124,7 +124,6 @@ internal sealed class DetailedInstances : IDisposable
         foreach (var l in _lit) l.Count = 0;
         foreach (var l in _shadow) l.Count = 0;
         int litLast = _lit.Length - 1, shadowLast = _shadow.Length - 1;
-        float full2 = FullPixels * FullPixels, small2 = SmallPixels * SmallPixels;
         for (int i = 0; i < count; i++)
         {
             ref readonly var d = ref instances[i];
@@ -133,16 +132,10 @@ internal sealed class DetailedInstances : IDisposable
                 m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
                 m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+            // Every primitive fits a sphere as wide as its largest scale (the capsule is the tallest).
             float radius = MathF.Sqrt(scale2);
             var centre = new Vector3(m.M41, m.M42, m.M43);
-            int level = 0;
-            if (litLast > 0)
-            {
-                // Size on screen squared against the thresholds, both sides times the squared distance.
-                float across2 = scale2 * culling.FocalPixels * culling.FocalPixels;
-                float d2 = Vector3.DistanceSquared(centre, culling.Eye);
-                level = across2 >= full2 * d2 ? 0 : across2 >= small2 * d2 ? 1 : 2;
-            }
+            int level = litLast > 0 ? LevelFor(scale2, centre, culling) : 0;
             if (culling.Camera.Touches(centre, radius)) _lit[Math.Min(level, litLast)].Add(d);
             if (shadows && culling.Light.Touches(centre, radius)) _shadow[Math.Min(Math.Max(level - 1, 0), shadowLast)].Add(d);
         }
@@ -154,6 +147,15 @@ internal sealed class DetailedInstances : IDisposable
         }
         foreach (var l in _shadow) l.Buffer.Upload(l.Data, l.Count);
         VisibleCount = visible;
+    }
+
+    /// <summary>0 for full detail, 1 for the medium mesh, 2 for the tiny one, by how many pixels the shape spans on screen.</summary>
+    public static int LevelFor(float scaleSquared, Vector3 centre, in DrawCulling culling)
+    {
+        // Size on screen squared against the thresholds, both sides times the squared distance: no root, no division.
+        float across2 = scaleSquared * culling.FocalPixels * culling.FocalPixels;
+        float d2 = Vector3.DistanceSquared(centre, culling.Eye);
+        return across2 >= FullPixels * FullPixels * d2 ? 0 : across2 >= SmallPixels * SmallPixels * d2 ? 1 : 2;
     }
 
     /// <summary>Draws into the bound lit pass; returns the draw calls made.</summary>
