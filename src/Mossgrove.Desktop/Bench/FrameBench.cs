@@ -142,11 +142,9 @@ public static class FrameBench
         private readonly int _side;
         private readonly RenderSettings _settings;
         private readonly LitPipeline _pipeline = new();
-        private readonly GpuMesh[] _meshes = new GpuMesh[Shapes.Length];
-        private readonly GpuMesh[] _shadowMeshes = new GpuMesh[Shapes.Length];
-        private readonly InstanceBuffer[] _buffers = new InstanceBuffer[Shapes.Length];
-        private readonly MeshBatch[] _batches = new MeshBatch[Shapes.Length];
-        private readonly MeshBatch[] _shadowBatches = new MeshBatch[Shapes.Length];
+        private readonly GpuMesh[] _full, _low, _tiny;
+        private readonly GpuMesh _cornerBox;
+        private readonly DetailedInstances[] _batches = new DetailedInstances[Shapes.Length];
         private readonly InstanceData[][] _instances = new InstanceData[Shapes.Length][];
         private readonly int[] _counts = new int[Shapes.Length];
         private readonly int[] _shapeOf;
@@ -167,15 +165,21 @@ public static class FrameBench
             _clear = GameHost.ToRaylib(settings.ClearColor);
             _shapeOf = new int[n];
             for (int i = 0; i < n; i++) _shapeOf[i] = Array.IndexOf(Shapes, Kinds[i % Kinds.Length]);
+            var kinds = Enum.GetValues<PrimitiveMesh>();
+            _full = new GpuMesh[kinds.Length];
+            _low = new GpuMesh[kinds.Length];
+            _tiny = new GpuMesh[kinds.Length];
+            foreach (var kind in kinds)
+            {
+                _full[(int)kind] = new GpuMesh(PrimitiveMeshes.Build(kind), withColors: false);
+                _low[(int)kind] = new GpuMesh(PrimitiveMeshes.BuildLowDetail(kind), withColors: false);
+                _tiny[(int)kind] = new GpuMesh(PrimitiveMeshes.BuildTiny(kind), withColors: false);
+            }
+            _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
             for (int k = 0; k < Shapes.Length; k++)
             {
-                // As the renderer does: plain boxes from their corners, low detail into the shadow map.
-                var kind = Shapes[k];
-                _meshes[k] = new GpuMesh(kind == PrimitiveMesh.Box ? PrimitiveMeshes.CornerBox() : PrimitiveMeshes.Build(kind), withColors: false);
-                _shadowMeshes[k] = new GpuMesh(PrimitiveMeshes.BuildLowDetail(kind), withColors: false);
-                _buffers[k] = new InstanceBuffer();
-                _batches[k] = new MeshBatch(_meshes[k], _buffers[k]);
-                _shadowBatches[k] = new MeshBatch(_shadowMeshes[k], _buffers[k]);
+                // As the renderer does: plain boxes from their corners, culled, round shapes by their size on screen.
+                _batches[k] = Renderer.Detailed(Shapes[k], Shapes[k] == PrimitiveMesh.Box, _full, _low, _tiny, _cornerBox);
                 _instances[k] = new InstanceData[n];
             }
             float extent = side * Spacing;
@@ -203,8 +207,6 @@ public static class FrameBench
                 d.Color = new Vector4(c.R, c.G, c.B, 1f);
                 d.Params = new Vector4(1f, 0f, 1f, 1f);
             }
-            for (int k = 0; k < Shapes.Length; k++) _buffers[k].Upload(_instances[k], _counts[k]);
-
             float extent = _side * Spacing;
             var cameraPosition = new Vector3(0f, extent * 0.95f, -extent * 0.85f);
             var view = CameraMath.View(cameraPosition, MathX.Euler(50f, 0f, 0f));
@@ -216,6 +218,11 @@ public static class FrameBench
                 frame.LightViewProjection = CameraMath.DirectionalShadow(frame.LightDirection, _min, _max, _shadowMap.Size, out frame.ShadowTexelSize);
                 frame.ShadowMapSize = _shadowMap.Size;
                 frame.ShadowTexture = _shadowMap.DepthTexture;
+            }
+            var culling = new DrawCulling(frame.ViewProjection, frame.LightViewProjection, cameraPosition, projection, height);
+            for (int k = 0; k < Shapes.Length; k++) _batches[k].Prepare(_instances[k], _counts[k], culling, _shadowMap != null);
+            if (_shadowMap != null)
+            {
                 _pipeline.BeginShadowPass(_shadowMap, frame.LightViewProjection);
                 DrawAll(shadowPass: true);
                 LitPipeline.EndShadowPass(width, height);
@@ -239,11 +246,11 @@ public static class FrameBench
             LitPipeline.UseInstancedDefaults();
             for (int k = 0; k < Shapes.Length; k++)
             {
-                if (shadowPass) _shadowBatches[k].Draw(_counts[k]);
+                if (shadowPass) _batches[k].DrawShadow();
                 else
                 {
-                    _pipeline.SetFlatNormals(Shapes[k] == PrimitiveMesh.Box);
-                    _batches[k].Draw(_counts[k]);
+                    _pipeline.SetFlatNormals(_batches[k].Flat);
+                    _batches[k].DrawLit();
                 }
             }
         }
@@ -253,10 +260,10 @@ public static class FrameBench
             _floor.Dispose();
             _floorMesh.Dispose();
             foreach (var b in _batches) b.Dispose();
-            foreach (var b in _shadowBatches) b.Dispose();
-            foreach (var b in _buffers) b.Dispose();
-            foreach (var m in _meshes) m.Dispose();
-            foreach (var m in _shadowMeshes) m.Dispose();
+            foreach (var m in _full) m.Dispose();
+            foreach (var m in _low) m.Dispose();
+            foreach (var m in _tiny) m.Dispose();
+            _cornerBox.Dispose();
             _shadowMap?.Dispose();
             _textures.Dispose();
             _pipeline.Dispose();

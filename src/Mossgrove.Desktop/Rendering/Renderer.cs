@@ -17,30 +17,14 @@ public sealed class Renderer : IDisposable
     private readonly TextureLibrary _textures = new();
     private readonly GpuMesh[] _primitives;
     private readonly GpuMesh[] _lowDetail;
+    private readonly GpuMesh[] _tiny;
     private readonly GpuMesh _cornerBox;
-    private readonly List<GroupOnGpu?> _groupBatches = [];
+    private readonly List<DetailedInstances?> _groupBatches = [];
     private readonly List<ChunkOnGpu?> _chunks = [];
     private ShadowMap? _shadowMap;
     private readonly bool _shadowsAllowed;
     private readonly CharactersPass _characters;
     private readonly ParticlesPass _particles;
-
-    /// <summary>A group's instances, and the arrays that draw them lit and into the shadow map.</summary>
-    private sealed class GroupOnGpu(InstanceBuffer instances, MeshBatch lit, MeshBatch shadow, bool flat) : IDisposable
-    {
-        public readonly InstanceBuffer Instances = instances;
-        public readonly MeshBatch Lit = lit;
-        public readonly MeshBatch Shadow = shadow;
-        /// <summary>Plain boxes are drawn from their 8 corners, each face's normal found in the fragment shader.</summary>
-        public readonly bool Flat = flat;
-
-        public void Dispose()
-        {
-            Lit.Dispose();
-            Shadow.Dispose();
-            Instances.Dispose();
-        }
-    }
 
     private sealed class ChunkOnGpu
     {
@@ -66,10 +50,12 @@ public sealed class Renderer : IDisposable
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _primitives = new GpuMesh[kinds.Length];
         _lowDetail = new GpuMesh[kinds.Length];
+        _tiny = new GpuMesh[kinds.Length];
         foreach (var k in kinds)
         {
             _primitives[(int)k] = new GpuMesh(PrimitiveMeshes.Build(k), withColors: false);
             _lowDetail[(int)k] = new GpuMesh(PrimitiveMeshes.BuildLowDetail(k), withColors: false);
+            _tiny[(int)k] = new GpuMesh(PrimitiveMeshes.BuildTiny(k), withColors: false);
         }
         _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
         _characters = new CharactersPass(_primitives, _lowDetail, _cornerBox);
@@ -103,13 +89,6 @@ public sealed class Renderer : IDisposable
         // Raylib may hold 2D drawing in its batch; it must reach the screen before our own GL calls.
         Rlgl.DrawRenderBatchActive();
 
-        for (int i = 0; i < scene.Groups.Count; i++)
-        {
-            var g = scene.Groups[i];
-            Batch(g).Instances.Upload(g.Instances, g.Count);
-        }
-        _characters.Upload(world.CharacterScene);
-
         ShadowsActive = _shadowsAllowed && settings.Shadows && scene.HasBounds && EnsureShadowMap(settings.ShadowMapSize);
         if (ShadowsActive)
         {
@@ -117,7 +96,18 @@ public sealed class Renderer : IDisposable
             frame.LightViewProjection = CameraMath.DirectionalShadow(frame.LightDirection, min, max, _shadowMap!.Size, out frame.ShadowTexelSize);
             frame.ShadowMapSize = _shadowMap.Size;
             frame.ShadowTexture = _shadowMap.DepthTexture;
-            _pipeline.BeginShadowPass(_shadowMap, frame.LightViewProjection);
+        }
+        var culling = new DrawCulling(camera.ViewProjection, frame.LightViewProjection, cameraPosition, camera.Projection, height);
+        for (int i = 0; i < scene.Groups.Count; i++)
+        {
+            var g = scene.Groups[i];
+            Batch(g).Prepare(g.Instances, g.Count, culling, ShadowsActive && g.CastShadows);
+        }
+        _characters.Upload(world.CharacterScene);
+
+        if (ShadowsActive)
+        {
+            _pipeline.BeginShadowPass(_shadowMap!, frame.LightViewProjection);
             DrawAll(scene, shadowPass: true);
             LitPipeline.EndShadowPass(width, height);
         }
@@ -155,14 +145,13 @@ public sealed class Renderer : IDisposable
             var g = scene.Groups[i];
             if (g.Count == 0 || (shadowPass && !g.CastShadows)) continue;
             var gpu = _groupBatches[i]!;
-            if (shadowPass) gpu.Shadow.Draw(g.Count);
-            else
+            if (shadowPass) DrawCalls += gpu.DrawShadow();
+            else if (gpu.VisibleCount > 0)
             {
                 LitPipeline.BindAlbedo(_textures.Get(g.TextureKey));
                 _pipeline.SetFlatNormals(gpu.Flat);
-                gpu.Lit.Draw(g.Count);
+                DrawCalls += gpu.DrawLit();
             }
-            DrawCalls++;
         }
         DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
     }
@@ -194,15 +183,19 @@ public sealed class Renderer : IDisposable
         return _shadowMap.IsValid;
     }
 
-    private GroupOnGpu Batch(InstanceGroup g)
+    private DetailedInstances Batch(InstanceGroup g)
     {
         while (_groupBatches.Count <= g.Index) _groupBatches.Add(null);
         if (_groupBatches[g.Index] is { } done) return done;
-        var instances = new InstanceBuffer();
-        bool flat = g.Mesh == PrimitiveMesh.Box && g.TextureKey == null;
-        var lit = new MeshBatch(flat ? _cornerBox : _primitives[(int)g.Mesh], instances);
-        var shadow = new MeshBatch(_lowDetail[(int)g.Mesh], instances);
-        return _groupBatches[g.Index] = new GroupOnGpu(instances, lit, shadow, flat);
+        return _groupBatches[g.Index] = Detailed(g.Mesh, flat: g.Mesh == PrimitiveMesh.Box && g.TextureKey == null, _primitives, _lowDetail, _tiny, _cornerBox);
+    }
+
+    /// <summary>A group's levels of detail: round shapes get three in the lit pass and two in the shadow pass.</summary>
+    internal static DetailedInstances Detailed(PrimitiveMesh mesh, bool flat, GpuMesh[] full, GpuMesh[] low, GpuMesh[] tiny, GpuMesh cornerBox)
+    {
+        int k = (int)mesh;
+        if (!PrimitiveMeshes.IsRound(mesh)) return new DetailedInstances([flat ? cornerBox : full[k]], [low[k]], flat);
+        return new DetailedInstances([full[k], low[k], tiny[k]], [low[k], tiny[k]], flat);
     }
 
     private void SyncChunks(RenderScene scene)
@@ -234,6 +227,7 @@ public sealed class Renderer : IDisposable
         foreach (var b in _groupBatches) b?.Dispose();
         foreach (var m in _primitives) m.Dispose();
         foreach (var m in _lowDetail) m.Dispose();
+        foreach (var m in _tiny) m.Dispose();
         _cornerBox.Dispose();
         _shadowMap?.Dispose();
         _textures.Dispose();

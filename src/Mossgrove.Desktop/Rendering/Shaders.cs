@@ -20,16 +20,13 @@ internal static class Shaders
         layout(location = 11) in vec4 instanceParams;
 
         uniform mat4 viewProjection;
-        uniform mat4 lightViewProjection;
-        uniform vec3 lightDirection;
-        uniform float normalOffset;
 
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUV;
-        out vec3 vColor;
-        out vec2 vShade;
-        out vec4 vLight;
+        // Colour and shading parameters are the same over each part, so they need no interpolation.
+        flat out vec3 vColor;
+        flat out vec2 vShade;
 
         void main()
         {
@@ -43,9 +40,6 @@ internal static class Shaders
             vUV = vertexTexCoord * instanceParams.zw;
             vColor = vertexColor.rgb * instanceColor.rgb;
             vShade = vec2(vertexParams.x * instanceParams.x, vertexParams.y + instanceParams.y);
-            // Look the shadow up a little off the surface, more where the light grazes it: no acne, no floating.
-            float grazing = 1.0 - clamp(dot(n, -lightDirection), 0.0, 1.0);
-            vLight = lightViewProjection * vec4(world.xyz + n * normalOffset * (0.5 + grazing), 1.0);
             gl_Position = viewProjection * world;
         }
         """;
@@ -55,12 +49,13 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUV;
-        in vec3 vColor;
-        in vec2 vShade;
-        in vec4 vLight;
+        flat in vec3 vColor;
+        flat in vec2 vShade;
 
         uniform sampler2D albedo;
         uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform float normalOffset;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
@@ -76,16 +71,25 @@ internal static class Shaders
 
         out vec4 finalColor;
 
-        float lightVisibility(float ndl)
+        float lightVisibility(vec3 n, float ndl)
         {
-            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
+            // Look the shadow up a little off the surface, more where the light grazes it: no acne, no floating.
+            // Done here, not per vertex: on software GL every varying costs setup work on the one submitting thread.
+            vec3 p = (lightViewProjection * vec4(vWorld + n * normalOffset * (1.5 - ndl), 1.0)).xyz * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
             float bias = 0.0006 + 0.0012 * (1.0 - ndl);
-            float lit = 0.0;
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
-            return lit / 9.0;
+            // Four neighbouring texels compared and blended bilinearly: a smooth 2x2 filter from four taps.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texel);
+            vec2 corner = (floor(texel) + 0.5) * shadowTexel;
+            float z = p.z - bias;
+            vec4 lit = step(vec4(z), vec4(
+                texture(shadowMap, corner).r,
+                texture(shadowMap, corner + vec2(shadowTexel, 0.0)).r,
+                texture(shadowMap, corner + vec2(0.0, shadowTexel)).r,
+                texture(shadowMap, corner + vec2(shadowTexel)).r));
+            vec2 rows = mix(lit.xz, lit.yw, f.x);
+            return mix(rows.x, rows.y, f.y);
         }
 
         void main()
@@ -99,7 +103,7 @@ internal static class Shaders
             vec3 base = pow(texture(albedo, vUV).rgb * vColor, vec3(2.2));
             float ndl = max(dot(n, -lightDirection), 0.0);
             float visible = 1.0;
-            if (shadowsOn == 1 && vShade.x > 0.5 && ndl > 0.0) visible = mix(1.0, lightVisibility(ndl), shadowStrength);
+            if (shadowsOn == 1 && vShade.x > 0.5 && ndl > 0.0) visible = mix(1.0, lightVisibility(n, ndl), shadowStrength);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 lit = base * (ambient + lightColor * ndl * visible);
             vec3 toEye = normalize(cameraPosition - vWorld);

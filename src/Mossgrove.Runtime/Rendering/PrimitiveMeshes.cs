@@ -12,7 +12,16 @@ public static class PrimitiveMeshes
     /// <summary>Segments of the low-detail shapes drawn into the shadow map, where facets never show.</summary>
     public const int ShadowSegments = 8;
 
+    /// <summary>Segments of round shapes so small on screen that a few more segments would not change a pixel.</summary>
+    public const int TinySegments = 6;
+
     public static MeshData Build(PrimitiveMesh kind) => Build(kind, RoundSegments);
+
+    /// <summary>Shapes whose meshes come in segment counts; the others have only one mesh.</summary>
+    public static bool IsRound(PrimitiveMesh kind) => kind is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule;
+
+    /// <summary>The shape with <see cref="TinySegments"/> segments, for things a few pixels across.</summary>
+    public static MeshData BuildTiny(PrimitiveMesh kind) => kind == PrimitiveMesh.Box ? CornerBox() : Build(kind, TinySegments);
 
     /// <summary>The same shape with fewer vertices, for the shadow map: the box has only its 8 corners.</summary>
     public static MeshData BuildLowDetail(PrimitiveMesh kind) => kind == PrimitiveMesh.Box ? CornerBox() : Build(kind, ShadowSegments);

@@ -12,6 +12,7 @@ public class PrimitiveMeshTests
         {
             data.Add(k + ":full");
             data.Add(k + ":low");
+            data.Add(k + ":tiny");
         }
         data.Add("corner");
         return data;
@@ -22,7 +23,13 @@ public class PrimitiveMeshTests
         if (name == "corner") return (PrimitiveMeshes.CornerBox(), PrimitiveMesh.Box);
         var parts = name.Split(':');
         var kind = Enum.Parse<PrimitiveMesh>(parts[0]);
-        return (parts[1] == "full" ? PrimitiveMeshes.Build(kind) : PrimitiveMeshes.BuildLowDetail(kind), kind);
+        var mesh = parts[1] switch
+        {
+            "full" => PrimitiveMeshes.Build(kind),
+            "low" => PrimitiveMeshes.BuildLowDetail(kind),
+            _ => PrimitiveMeshes.BuildTiny(kind),
+        };
+        return (mesh, kind);
     }
 
     [Theory]
@@ -49,6 +56,17 @@ public class PrimitiveMeshTests
             var outward = kind == PrimitiveMesh.Plane ? Vector3.UnitY : (a + b + c) / 3f;
             // Our fronts wind clockwise seen from outside, so the raw cross product points in.
             Assert.True(Vector3.Dot(cross, outward) < 0f, $"triangle {t / 3} of {name} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Round_shapes_lose_vertices_at_each_lower_level()
+    {
+        foreach (var k in Enum.GetValues<PrimitiveMesh>())
+        {
+            if (!PrimitiveMeshes.IsRound(k)) continue;
+            int full = PrimitiveMeshes.Build(k).VertexCount, low = PrimitiveMeshes.BuildLowDetail(k).VertexCount, tiny = PrimitiveMeshes.BuildTiny(k).VertexCount;
+            Assert.True(full > low && low > tiny, $"{k}: {full}, {low}, {tiny}");
         }
     }
 
