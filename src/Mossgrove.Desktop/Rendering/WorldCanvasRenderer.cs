@@ -26,6 +26,26 @@ public sealed class WorldCanvasRenderer
 
     public int CanvasCount => _count;
 
+    // The canvas's own place and scale on the given axes.
+    private static Matrix4x4 Facing(Vector3 right, Vector3 up, Vector3 forward, Mossgrove.Runtime.Transform root)
+    {
+        var s = root.LossyScale;
+        var p = root.Position;
+        return new Matrix4x4(
+            right.X * s.X, right.Y * s.X, right.Z * s.X, 0f,
+            up.X * s.Y, up.Y * s.Y, up.Z * s.Y, 0f,
+            forward.X * s.Z, forward.Y * s.Z, forward.Z * s.Z, 0f,
+            p.X, p.Y, p.Z, 1f);
+    }
+
+    // A camera axis laid flat on the floor; the camera never rolls, so flattened right and forward stay square.
+    private static Vector3 Upright(Vector3 axis)
+    {
+        var flat = new Vector3(axis.X, 0f, axis.Z);
+        float len = flat.Length();
+        return len < 1e-5f ? Vector3.UnitZ : flat / len;
+    }
+
     public void Draw(UISystem ui, in Matrix4x4 view, in Matrix4x4 projection, int height)
     {
         _count = 0;
@@ -65,16 +85,15 @@ public sealed class WorldCanvasRenderer
         _mesh.Clear();
         for (int i = 0; i < _count; i++)
         {
-            var root = _order[i].Transform;
-            var s = root.LossyScale;
-            var p = root.Position;
-            var facing = new Matrix4x4(
-                right.X * s.X, right.Y * s.X, right.Z * s.X, 0f,
-                up.X * s.Y, up.Y * s.Y, up.Z * s.Y, 0f,
-                forward.X * s.Z, forward.Y * s.Z, forward.Z * s.Z, 0f,
-                p.X, p.Y, p.Z, 1f);
-            var toTarget = root.WorldToLocal * facing;
-            _painter.PaintCanvas(_order[i], toTarget, _mesh, new PaintOptions(focal / _depth[i], SnapToPixels: false, BucketedText: true));
+            var canvas = _order[i];
+            var root = canvas.Transform;
+            var toTarget = canvas.Facing switch
+            {
+                CanvasFacing.Transform => Matrix4x4.Identity,
+                CanvasFacing.Upright => root.WorldToLocal * Facing(Upright(right), Vector3.UnitY, Upright(forward), root),
+                _ => root.WorldToLocal * Facing(right, up, forward, root),
+            };
+            _painter.PaintCanvas(canvas, toTarget, _mesh, new PaintOptions(focal / _depth[i], SnapToPixels: false, BucketedText: true));
         }
         for (int i = 0; i < _count; i++) _order[i] = null!;
         if (_mesh.Count == 0) return;

@@ -10,6 +10,17 @@ public enum CanvasRenderMode
     WorldSpace,
 }
 
+/// <summary>How a world-space canvas turns toward the camera when it is drawn.</summary>
+public enum CanvasFacing
+{
+    /// <summary>Square on to the camera (order bubbles, labels).</summary>
+    Camera,
+    /// <summary>Stays vertical and turns only about the world's up axis (signs, price tags on posts).</summary>
+    Upright,
+    /// <summary>As its own transform places it (rings lying flat on the floor).</summary>
+    Transform,
+}
+
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> screen pixels.</summary>
@@ -34,6 +45,9 @@ public sealed class Canvas : SceneComponent
     [NotCloned] internal long RegistrationSequence;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>World-space canvases only: how it faces the camera when drawn. Hit tests use its transform.</summary>
+    public CanvasFacing Facing { get; set; } = CanvasFacing.Camera;
 
     /// <summary>Higher draws later and is hit first; equal orders keep the order the canvases were enabled in.</summary>
     public int SortOrder { get; set; }
