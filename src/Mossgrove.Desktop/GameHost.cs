@@ -97,7 +97,6 @@ public sealed class GameHost : IDisposable
             if (Raylib.WindowShouldClose() || _signalled) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
 
-            World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();

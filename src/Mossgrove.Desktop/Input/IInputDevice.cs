@@ -40,6 +40,6 @@ public interface IInputDevice
     /// <summary>-1 to 1; a stick's y is positive downwards.</summary>
     float GetGamepadAxis(int gamepad, GamepadAxis axis);
 
-    /// <summary>The drawable size in pixels.</summary>
-    Vector2 RenderSize { get; }
+    /// <summary>The window's size in the pointer's units (screen pixels), so the UI and the pointer agree.</summary>
+    Vector2 ScreenSize { get; }
 }

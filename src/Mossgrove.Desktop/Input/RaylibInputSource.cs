@@ -55,7 +55,7 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Sample(InputFeed feed)
     {
-        var size = _device.RenderSize;
+        var size = _device.ScreenSize;
         if (size.X >= 1f && size.Y >= 1f) feed.ScreenSize = size;
         SampleKeys(feed);
         SamplePointer(feed);

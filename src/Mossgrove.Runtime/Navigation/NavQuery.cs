@@ -807,37 +807,28 @@ public sealed class NavQuery
         float sx = dx / steps, sz = dz / steps;
         for (int i = 0; i < steps; i++)
         {
-            if (sx != 0f)
-            {
-                float nxp = x + sx;
-                _grid.WorldToCell(nxp, z, out int ncx, out int ncz);
-                if (ncx == cx || _grid.IsPassable(ncx, ncz, areaMask))
-                {
-                    x = nxp;
-                    cx = ncx;
-                }
-                else
-                {
-                    float x0 = _grid.OriginX + cx * cs;
-                    x = sx > 0f ? x0 + cs - e : x0 + e;
-                }
-            }
-            if (sz != 0f)
-            {
-                float nzp = z + sz;
-                _grid.WorldToCell(x, nzp, out int ncx, out int ncz);
-                if (ncz == cz || _grid.IsPassable(ncx, ncz, areaMask))
-                {
-                    z = nzp;
-                    cz = ncz;
-                }
-                else
-                {
-                    float z0 = _grid.OriginZ + cz * cs;
-                    z = sz > 0f ? z0 + cs - e : z0 + e;
-                }
-            }
+            if (sx != 0f) SlideAxis(ref x, ref cx, z, sx, alongX: true, areaMask, cs, e);
+            if (sz != 0f) SlideAxis(ref z, ref cz, x, sz, alongX: false, areaMask, cs, e);
         }
         return new Vector3(x, fy, z);
+    }
+
+    // One step along one axis: taken when it stays in its cell or enters a passable one, else stopped just inside
+    // the cell's edge. `along` and `cell` are that axis's coordinate and cell; `across` is the other coordinate.
+    private void SlideAxis(ref float along, ref int cell, float across, float step, bool alongX, int areaMask, float cs, float e)
+    {
+        float next = along + step;
+        int ncx, ncz;
+        if (alongX) _grid.WorldToCell(next, across, out ncx, out ncz);
+        else _grid.WorldToCell(across, next, out ncx, out ncz);
+        int nextCell = alongX ? ncx : ncz;
+        if (nextCell == cell || _grid.IsPassable(ncx, ncz, areaMask))
+        {
+            along = next;
+            cell = nextCell;
+            return;
+        }
+        float start = (alongX ? _grid.OriginX : _grid.OriginZ) + cell * cs;
+        along = step > 0f ? start + cs - e : start + e;
     }
 }

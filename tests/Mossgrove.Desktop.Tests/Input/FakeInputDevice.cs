@@ -23,7 +23,7 @@ public sealed class FakeInputDevice : IInputDevice
 
     public Vector2 LeftStick { get; set; }
 
-    public Vector2 RenderSize { get; set; } = new(1280f, 720f);
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     /// <summary>A key goes down (and into the queue) and stays down.</summary>
     public void Hold(KeyboardKey key)

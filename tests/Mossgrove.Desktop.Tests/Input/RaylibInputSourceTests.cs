@@ -264,11 +264,11 @@ public sealed class RaylibInputSourceTests : IDisposable
     [Fact]
     public void The_screen_size_follows_the_render_size()
     {
-        _device.RenderSize = new Vector2(1920f, 1080f);
+        _device.ScreenSize = new Vector2(1920f, 1080f);
         Frame();
         Assert.Equal(new Vector2(1920f, 1080f), Input.ScreenSize);
         // A minimised window reports nothing useful: the last size stays.
-        _device.RenderSize = Vector2.Zero;
+        _device.ScreenSize = Vector2.Zero;
         Frame();
         Assert.Equal(new Vector2(1920f, 1080f), Input.ScreenSize);
     }
