@@ -25,7 +25,9 @@ public static class App
             env.Error.WriteLine($"mossgrove: {error}");
             return ExitBadArguments;
         }
-        if (!env.HasDisplay)
+        // Held until the run ends, so the window connects to a server that is not resetting behind the probe.
+        using var display = env.TryHoldDisplay();
+        if (display == null)
         {
             env.Error.WriteLine(HostEnvironment.NoDisplayMessage);
             return ExitNoDisplay;

@@ -10,18 +10,35 @@ public sealed record HostEnvironment(Func<string, string?> GetVariable, bool IsL
     public static HostEnvironment FromProcess()
         => new(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Console.Out, Console.Error);
 
-    /// <summary>Whether an X server answers at a DISPLAY name; tests stand in for the real probe.</summary>
-    public Func<string, bool> CanOpenX11Display { get; init; } = X11Display.CanOpen;
+    /// <summary>Connects to the X server at a DISPLAY name and holds it until disposed, or null when none answers;
+    /// tests stand in for the real connection.</summary>
+    public Func<string, IDisposable?> OpenX11Display { get; init; } = X11Display.TryOpen;
 
-    /// <summary>On Linux a window needs an X server that answers (Raylib's GLFW speaks X11 only, so Wayland goes
-    /// through XWayland); elsewhere the desktop always has one.</summary>
+    /// <summary>
+    /// The display to open a window on, held while the returned handle lives; null when there is none. On Linux
+    /// that is an X server that answers at DISPLAY (Raylib's GLFW speaks X11 only, so Wayland goes through
+    /// XWayland); elsewhere the desktop always has one.
+    /// </summary>
+    public IDisposable? TryHoldDisplay()
+    {
+        if (!IsLinux) return new NothingHeld();
+        var display = GetVariable("DISPLAY");
+        return string.IsNullOrEmpty(display) ? null : OpenX11Display(display);
+    }
+
     public bool HasDisplay
     {
         get
         {
-            if (!IsLinux) return true;
-            var display = GetVariable("DISPLAY");
-            return !string.IsNullOrEmpty(display) && CanOpenX11Display(display);
+            using var display = TryHoldDisplay();
+            return display != null;
+        }
+    }
+
+    private sealed class NothingHeld : IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 }

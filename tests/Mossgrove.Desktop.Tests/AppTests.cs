@@ -7,7 +7,8 @@ public class AppTests
     private static HostEnvironment Env(Dictionary<string, string?> variables, bool linux = true, bool xAnswers = true, TextWriter? output = null, TextWriter? error = null)
         => new(name => variables.TryGetValue(name, out var v) ? v : null, linux, output ?? TextWriter.Null, error ?? TextWriter.Null)
         {
-            CanOpenX11Display = _ => xAnswers,
+            // Any handle stands for a held connection.
+            OpenX11Display = _ => xAnswers ? new StringReader("") : null,
         };
 
     private static (int Code, string Out, string Error) Run(string[] args, Dictionary<string, string?> variables, bool xAnswers = true)
@@ -56,7 +57,7 @@ public class AppTests
 
     [Fact]
     public void The_real_probe_finds_no_server_at_an_unused_display_and_does_not_crash()
-        => Assert.False(X11Display.CanOpen(":4711"));
+        => Assert.Null(X11Display.TryOpen(":4711"));
 
     [Fact]
     public void Help_prints_the_usage_and_exits_0_even_without_a_display()

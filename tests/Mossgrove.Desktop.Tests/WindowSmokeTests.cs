@@ -53,7 +53,8 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Frames_runs_with_one_seed_write_the_same_picture_to_the_exact_path()
     {
-        Skip.IfNot(HostEnvironment.FromProcess().HasDisplay, NoDisplay);
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
         var dir = Directory.CreateTempSubdirectory("mossgrove-smoke-");
         try
         {
@@ -79,7 +80,8 @@ public class WindowSmokeTests
     [InlineData("1200x300", "first.png", 0)]
     public void The_first_frame_shows_the_room_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
     {
-        Skip.IfNot(HostEnvironment.FromProcess().HasDisplay, NoDisplay);
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
         var dir = Directory.CreateTempSubdirectory("mossgrove-smoke-");
         try
         {
