@@ -1,6 +1,7 @@
 namespace Mossgrove.Desktop;
 
-/// <summary>The app from command line to exit code: 0 after a normal quit, 1 without a display or window, 2 for a bad command line.</summary>
+/// <summary>The app from command line to exit code: 0 after a normal quit, 1 without a display or window, 2 for a bad
+/// command line (an unknown flag, a bad value, a screenshot or data folder that cannot be written).</summary>
 public static class App
 {
     public const int ExitOk = 0;
@@ -19,9 +20,16 @@ public static class App
             env.Out.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (!env.HasDisplay)
+        if (!LaunchChecks.TryCheck(options, out error))
         {
-            env.Error.WriteLine("mossgrove: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session or under xvfb-run");
+            env.Error.WriteLine($"mossgrove: {error}");
+            return ExitBadArguments;
+        }
+        // Held until the run ends, so the window connects to a server that is not resetting behind the probe.
+        using var display = env.TryHoldDisplay();
+        if (display == null)
+        {
+            env.Error.WriteLine(HostEnvironment.NoDisplayMessage);
             return ExitNoDisplay;
         }
         return options.Bench ? FrameBench.Run(options, env) : GameHost.Run(options, env);

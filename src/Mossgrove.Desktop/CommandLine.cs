@@ -8,8 +8,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: Mossgrove.Desktop [options]
 
-          --frames N          quit after N frames
-          --screenshot PATH   write the last frame as a PNG to PATH
+          --frames N          step N frames of exactly 1/60 s, then quit (one seed, one picture)
+          --screenshot PATH   write the last frame to PATH, as PNG (.png) or JPEG (.jpg, .jpeg)
           --data-dir DIR      keep preferences, saves, logs and caches under DIR
           --seed N            seed of the world's random source
           --size WxH          window size in pixels (default 1280x720)
@@ -81,6 +81,7 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--screenshot wants a file path");
+                    if (!LaunchChecks.IsScreenshotExtension(value)) return Fail(out error, $"--screenshot writes a .png or .jpg picture, chosen by the extension; '{value}' has neither");
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--data-dir":

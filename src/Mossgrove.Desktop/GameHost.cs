@@ -5,14 +5,17 @@ using Raylib_cs;
 namespace Mossgrove.Desktop;
 
 /// <summary>
-/// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), draws it,
-/// reports focus changes, and on the window's close button or SIGINT/SIGTERM raises the world's quitting event
-/// before the process ends.
+/// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), or with
+/// exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it, reports focus changes,
+/// and on the window's close button or SIGINT/SIGTERM raises the world's quitting event before the process ends.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     /// <summary>The longest step the simulation takes: a hitch never becomes a leap.</summary>
     public const float MaxStepSeconds = 1f / 15f;
+
+    /// <summary>The step of a <c>--frames</c> run, whatever the machine's speed.</summary>
+    public const float FixedFrameSeconds = 1f / 60f;
 
     private readonly LaunchOptions _options;
     private readonly HostEnvironment _env;
@@ -22,15 +25,14 @@ public sealed class GameHost : IDisposable
     private readonly string? _screenshotPath;
     private readonly string _previousDirectory;
     private volatile bool _signalled;
-    private int _shownFps = -1;
-    private string _fpsText = "";
 
     private GameHost(LaunchOptions options, HostEnvironment env)
     {
         _options = options;
         _env = env;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
-        World = new World(new WorldOptions { Seed = options.Seed ?? Environment.TickCount });
+        Seed = options.Seed ?? Environment.TickCount;
+        World = new World(new WorldOptions { Seed = Seed });
         var folders = options.DataDirectory != null ? Folders.UnderRoot(options.DataDirectory) : Folders.ForPlatform();
         World.UseFolders(folders);
 
@@ -62,6 +64,9 @@ public sealed class GameHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>The world's seed: given by <c>--seed</c> or picked at start, and logged so a run can be replayed.</summary>
+    public int Seed { get; }
+
     public SoundBank Sounds { get; }
 
     public int FramesDrawn { get; private set; }
@@ -72,7 +77,11 @@ public sealed class GameHost : IDisposable
         try
         {
             using var host = new GameHost(options, env);
-            using (host.World.MakeCurrent()) Demo.DemoScene.Build(host.World, host.Sounds);
+            using (host.World.MakeCurrent())
+            {
+                Log.Info($"#GameHost# seed {host.Seed}");
+                Demo.DemoScene.Build(host.World, host.Sounds);
+            }
             return host.Loop();
         }
         finally
@@ -91,23 +100,24 @@ public sealed class GameHost : IDisposable
     private int Loop()
     {
         bool last = false;
+        bool captured = true;
+        bool fixedSteps = _options.Frames > 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
             if (Raylib.WindowShouldClose() || _signalled) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
 
-            World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
+            World.Step(fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
             Raylib.BeginDrawing();
             _renderer.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _renderer.UI.DrawScreen(World);
-            DrawOverlay();
             FramesDrawn++;
-            if (_options.Frames > 0 && FramesDrawn >= _options.Frames) last = true;
-            if (last && _screenshotPath != null) Window.TryCapture(_screenshotPath, _env.Error);
+            if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
+            if (last && _screenshotPath != null) captured = Window.TryCapture(_screenshotPath, _env.Error);
             Raylib.EndDrawing();
         }
         World.AppEvents.RaiseQuitting();
@@ -118,21 +128,8 @@ public sealed class GameHost : IDisposable
         foreach (var c in scene.Chunks)
             for (int p = 0; p < c.PartCount; p++) vertices += c.Parts[p].VertexCount;
         Log.Info($"#GameHost# {FramesDrawn} frames, {ms:0.0} ms per frame on average; {scene.StaticCount} static renderers in {vertices} merged vertices, {scene.InstanceCount} instances, {_renderer.DrawCalls} draw calls");
-        return App.ExitOk;
-    }
-
-    private void DrawOverlay()
-    {
-        int fps = Raylib.GetFPS();
-        if (fps != _shownFps)
-        {
-            _shownFps = fps;
-            _fpsText = $"{fps} fps";
-        }
-        int y = Raylib.GetScreenHeight() - 22;
-        Raylib.DrawText(Window.Title, 13, y + 1, 16, new Raylib_cs.Color(0, 0, 0, 120));
-        Raylib.DrawText(Window.Title, 12, y, 16, new Raylib_cs.Color(255, 240, 215, 230));
-        Raylib.DrawText(_fpsText, Raylib.GetScreenWidth() - 70, y, 16, new Raylib_cs.Color(255, 240, 215, 160));
+        // The folder was tried at start; a picture that still could not be written (a full disk) is a failed run.
+        return captured ? App.ExitOk : App.ExitBadArguments;
     }
 
     public static Raylib_cs.Color ToRaylib(Mossgrove.Runtime.Color c)

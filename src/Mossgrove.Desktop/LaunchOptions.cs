@@ -8,10 +8,11 @@ public sealed record LaunchOptions
     public const int DefaultFps = 120;
     public const int DefaultBenchObjects = 2000;
 
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    /// <summary>Step exactly this many frames of <see cref="GameHost.FixedFrameSeconds"/>, then quit; 0 runs in real
+    /// time until the window closes.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Write the last frame as a PNG to exactly this path.</summary>
+    /// <summary>Write the last frame to exactly this path, as PNG or JPEG by its extension.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>One folder for preferences, saves, logs and caches instead of the platform's folders.</summary>

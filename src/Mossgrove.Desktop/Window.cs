@@ -10,8 +10,8 @@ public static class Window
     /// <summary>Opens a resizable window; false with one line on <paramref name="error"/> when none can be made.</summary>
     public static bool TryOpen(LaunchOptions options, TextWriter error)
     {
-        // Raylib's start-up chatter stays quiet; its warnings (a shader that fails to build) still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's warnings (a shader that fails to build) reach the game's log; its start-up chatter stays quiet.
+        RaylibLog.Install();
         // No MSAA: on software GL it costs half the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -34,8 +34,9 @@ public static class Window
     }
 
     /// <summary>
-    /// Writes what has been drawn so far this frame as a PNG to exactly <paramref name="path"/> (call before
-    /// EndDrawing). Raylib's own screenshot call would drop the folder, so the pixels are read back here.
+    /// Writes what has been drawn so far this frame to exactly <paramref name="path"/>, as PNG or JPEG by its
+    /// extension (call before EndDrawing). Raylib's own screenshot call would drop the folder, so the pixels are read
+    /// back here.
     /// </summary>
     public static bool TryCapture(string path, TextWriter error)
     {
@@ -46,8 +47,9 @@ public static class Window
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            // Raylib picks the format by extension; write a .png beside the target, then move it into place.
-            var temp = Path.Combine(folder ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.png");
+            // Raylib picks the format by extension: write beside the target under the same extension, then move it
+            // into place, so a half-written picture never stands at the path.
+            var temp = Path.Combine(folder ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}{Path.GetExtension(full)}");
             if (!Raylib.ExportImage(image, temp))
             {
                 error.WriteLine($"mossgrove: could not write the screenshot to '{path}'");

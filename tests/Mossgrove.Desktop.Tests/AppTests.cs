@@ -4,27 +4,34 @@ namespace Mossgrove.Desktop.Tests;
 
 public class AppTests
 {
-    private static (int Code, string Out, string Error) Run(string[] args, Dictionary<string, string?> variables, bool linux = true)
+    private static HostEnvironment Env(Dictionary<string, string?> variables, bool linux = true, bool xAnswers = true, TextWriter? output = null, TextWriter? error = null)
+        => new(name => variables.TryGetValue(name, out var v) ? v : null, linux, output ?? TextWriter.Null, error ?? TextWriter.Null)
+        {
+            // Any handle stands for a held connection.
+            OpenX11Display = _ => xAnswers ? new StringReader("") : null,
+        };
+
+    private static (int Code, string Out, string Error) Run(string[] args, Dictionary<string, string?> variables, bool xAnswers = true)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var env = new HostEnvironment(name => variables.TryGetValue(name, out var v) ? v : null, linux, output, error);
-        int code = App.Run(args, env);
+        int code = App.Run(args, Env(variables, xAnswers: xAnswers, output: output, error: error));
         return (code, output.ToString(), error.ToString());
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Theory]
-    [InlineData(null, null)]
-    [InlineData("", "")]
-    public void Without_a_display_it_says_so_in_one_line_and_exits_1(string? display, string? wayland)
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":77", null, false)] // DISPLAY set, but no X server behind it
+    [InlineData(null, "wayland-0", true)] // Wayland without XWayland: the game's GLFW speaks X11 only
+    public void Without_a_display_it_says_so_in_one_line_and_exits_1(string? display, string? wayland, bool xAnswers)
     {
-        var (code, output, error) = Run(["--frames", "3"], new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        var (code, output, error) = Run(["--frames", "3"], new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, xAnswers);
         Assert.Equal(App.ExitNoDisplay, code);
         Assert.Equal("", output);
-        var line = Assert.Single(Lines(error));
-        Assert.Contains("no display", line);
+        Assert.Equal(HostEnvironment.NoDisplayMessage, Assert.Single(Lines(error)).TrimEnd('\r'));
     }
 
     [Fact]
@@ -36,16 +43,21 @@ public class AppTests
     }
 
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(null, null, false)]
-    public void A_display_is_found_through_X11_or_Wayland(string? display, string? wayland, bool expected)
+    [InlineData(":0", null, true, true)]
+    [InlineData(":0", "wayland-0", true, true)] // XWayland
+    [InlineData(":0", null, false, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData(null, null, true, false)]
+    public void A_display_is_an_X_server_that_answers(string? display, string? wayland, bool xAnswers, bool expected)
     {
-        var vars = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var env = new HostEnvironment(n => vars.TryGetValue(n, out var v) ? v : null, true, TextWriter.Null, TextWriter.Null);
+        var env = Env(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, xAnswers: xAnswers);
         Assert.Equal(expected, env.HasDisplay);
         Assert.True((env with { IsLinux = false }).HasDisplay);
     }
+
+    [Fact]
+    public void The_real_probe_finds_no_server_at_an_unused_display_and_does_not_crash()
+        => Assert.Null(X11Display.TryOpen(":4711"));
 
     [Fact]
     public void Help_prints_the_usage_and_exits_0_even_without_a_display()
@@ -62,5 +74,47 @@ public class AppTests
         var (code, _, error) = Run(["--size", "huge"], new() { ["DISPLAY"] = ":0" });
         Assert.Equal(App.ExitBadArguments, code);
         Assert.Contains("--size", Assert.Single(Lines(error)));
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "blocker/shot.png", "cannot write the screenshot")] // its folder would sit inside a file
+    [InlineData("--screenshot", "folder.png", "it is a folder")]
+    [InlineData("--data-dir", "blocker", "it is a file")]
+    [InlineData("--data-dir", "blocker/data", "--data-dir")]
+    public void A_path_that_cannot_be_used_is_refused_before_the_first_frame_with_exit_2(string option, string relative, string fragment)
+    {
+        var dir = Directory.CreateTempSubdirectory("mossgrove-paths-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "blocker"), "");
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "folder.png"));
+            // A display that answers: the refusal must come from the path, before any window.
+            var (code, _, error) = Run([option, Path.Combine(dir.FullName, relative)], new() { ["DISPLAY"] = ":0" });
+            Assert.Equal(App.ExitBadArguments, code);
+            Assert.Contains(fragment, Assert.Single(Lines(error)));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Usable_paths_pass_their_check_and_their_folders_are_made()
+    {
+        var dir = Directory.CreateTempSubdirectory("mossgrove-paths-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shots", "deep", "a.jpg");
+            var data = Path.Combine(dir.FullName, "data");
+            Assert.True(LaunchChecks.TryCheck(new LaunchOptions { ScreenshotPath = shot, DataDirectory = data }, out var error), error);
+            Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
+            Assert.True(Directory.Exists(data));
+            Assert.Empty(Directory.GetFiles(dir.FullName, "*", SearchOption.AllDirectories)); // the probes are gone
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -44,6 +44,12 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("shot.png")]
+    [InlineData("shot.jpg")]
+    [InlineData("out/Shot.JPEG")]
+    public void Screenshots_are_PNG_or_JPEG_by_their_extension(string path) => Assert.Equal(path, Parse("--screenshot", path).ScreenshotPath);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 3 --help")]
@@ -65,6 +71,8 @@ public class CommandLineTests
     [InlineData("--fps 5000", "--fps")]
     [InlineData("--seed 99999999999", "--seed")]
     [InlineData("--screenshot=", "--screenshot")]
+    [InlineData("--screenshot shot.gif", ".png or .jpg")]
+    [InlineData("--screenshot shot", ".png or .jpg")]
     [InlineData("--bench-objects 0", "--bench-objects")]
     [InlineData("--window", "unknown option '--window'")]
     [InlineData("frames", "unknown option 'frames'")]

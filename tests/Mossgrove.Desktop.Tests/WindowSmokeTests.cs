@@ -1,50 +1,98 @@
 using Mossgrove.Desktop;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Mossgrove.Desktop.Tests;
 
-/// <summary>Opens the real window for a few frames; needs a display (CI runs the tests under xvfb-run).</summary>
-public class WindowSmokeTests(ITestOutputHelper output)
+/// <summary>Opens the real window for a few frames; needs a display (CI runs the tests under xvfb-run) and reports
+/// itself skipped without one.</summary>
+public class WindowSmokeTests
 {
-    [Fact]
-    public void A_few_frames_write_a_picture_that_is_not_blank()
+    private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
+
+    // The demo room's clear colour, as it lands in an 8-bit picture.
+    private static readonly (int R, int G, int B) ClearColour = (28, 22, 19);
+
+    private static void Play(string shot, string data, params string[] more)
     {
-        var env = HostEnvironment.FromProcess();
-        if (!env.HasDisplay)
+        var error = new StringWriter();
+        string[] args = ["--fps", "0", "--screenshot", shot, "--data-dir", data, .. more];
+        int code = App.Run(args, HostEnvironment.FromProcess() with { Out = TextWriter.Null, Error = error });
+        Assert.True(code == App.ExitOk, $"exit {code}: {error}");
+        Assert.True(File.Exists(shot), "no screenshot at the exact path");
+    }
+
+    private static (int Width, int Height, HashSet<int> Colours, int ClearAtBottom) Read(string shot, int tolerance)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
         {
-            output.WriteLine("skipped: no display (run under xvfb-run to open the window)");
-            return;
+            // A lit room has many colours; a blank or cleared frame has one.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            // The bottom rows are floor: the clear colour there is the dark band under a floor seen past its edge.
+            int clear = 0;
+            for (int y = image.Height - 8; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (Math.Abs(c.R - ClearColour.R) <= tolerance && Math.Abs(c.G - ClearColour.G) <= tolerance && Math.Abs(c.B - ClearColour.B) <= tolerance) clear++;
+                }
+            return (image.Width, image.Height, colours, clear);
         }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Frames_runs_with_one_seed_write_the_same_picture_to_the_exact_path()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
         var dir = Directory.CreateTempSubdirectory("mossgrove-smoke-");
         try
         {
-            var shot = Path.Combine(dir.FullName, "nested", "shot.png");
-            var error = new StringWriter();
-            int code = App.Run(["--frames", "8", "--fps", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"), "--size", "640x360"],
-                env with { Out = TextWriter.Null, Error = error });
-            Assert.True(code == App.ExitOk, $"exit {code}: {error}");
-            Assert.True(File.Exists(shot), "no screenshot at the exact path");
+            var first = Path.Combine(dir.FullName, "nested", "first.png");
+            var second = Path.Combine(dir.FullName, "second.png");
+            Play(first, Path.Combine(dir.FullName, "data1"), "--frames", "20", "--seed", "3", "--size", "640x360");
+            Play(second, Path.Combine(dir.FullName, "data2"), "--frames", "20", "--seed", "3", "--size", "640x360");
 
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal(640, image.Width);
-                Assert.Equal(360, image.Height);
-                // A lit room has many colours; a blank or cleared frame has one.
-                var colours = new HashSet<int>();
-                for (int y = 0; y < image.Height; y += 4)
-                    for (int x = 0; x < image.Width; x += 4)
-                    {
-                        var c = Raylib.GetImageColor(image, x, y);
-                        colours.Add(c.R << 16 | c.G << 8 | c.B);
-                    }
-                Assert.True(colours.Count > 200, $"only {colours.Count} colours");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            var (width, height, colours, _) = Read(first, 0);
+            Assert.Equal((640, 360), (width, height));
+            Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+            Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("640x360", "first.png", 0)]
+    [InlineData("360x640", "first.jpg", 12)] // JPEG: lossy, so the clear colour is matched loosely
+    [InlineData("1200x300", "first.png", 0)]
+    public void The_first_frame_shows_the_room_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, name);
+            Play(shot, Path.Combine(dir.FullName, "data"), "--frames", "1", "--seed", "5", "--size", size);
+
+            if (name.EndsWith(".jpg", StringComparison.Ordinal))
+                Assert.Equal([0xFF, 0xD8, 0xFF], File.ReadAllBytes(shot).AsSpan(0, 3).ToArray());
+            var (_, _, colours, clearAtBottom) = Read(shot, tolerance);
+            Assert.True(colours.Count > 200, $"only {colours.Count} colours on the first frame");
+            Assert.Equal(0, clearAtBottom);
         }
         finally
         {

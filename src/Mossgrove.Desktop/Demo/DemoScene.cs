@@ -150,7 +150,10 @@ public static class DemoScene
         var focus = new SceneObject("Camera Focus").AddComponent<DemoCameraFocus>();
         focus.Target = librarian.Transform;
         focus.Transform.Position = LibrarianStart;
-        var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
+        var followObject = new SceneObject("Follow Camera");
+        // Placed where it follows from before it wakes, so the first frame already looks at the room.
+        followObject.Transform.LocalPosition = LibrarianStart + FollowOffset;
+        var follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = focus.Transform;
         follow.FollowOffset = FollowOffset;
         follow.RotationEuler = new Vector3(50f, 0f, 0f);
@@ -417,8 +420,11 @@ public static class DemoScene
     {
         var shell = new SceneObject("Room").Transform;
         float w = RoomHalfWidth, d = RoomHalfDepth, h = WallHeight;
-        var floor = Part(shell, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(w * 2f + 0.6f, 0.1f, d * 2f + 0.6f), FloorWood);
-        floor.Texture = new TextureDescriptor(TextureKeys.Planks, new Vector2(5f, 7f));
+        // The planks run on past the open front and the walls, beyond the fog's end from anywhere the camera goes,
+        // so no window shape shows the clear colour under the floor; the tiling keeps one plank size.
+        const float floorSize = 120f;
+        var floor = Part(shell, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(floorSize, 0.1f, floorSize), FloorWood);
+        floor.Texture = new TextureDescriptor(TextureKeys.Planks, new Vector2(floorSize / 2.92f, floorSize / 1.51f));
         // Nothing lies under the floor: it need not be drawn into the shadow map.
         floor.CastShadows = false;
 

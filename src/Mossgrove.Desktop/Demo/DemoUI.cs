@@ -7,7 +7,7 @@ namespace Mossgrove.Desktop.Demo;
 /// <summary>
 /// A sample UI shown with the demo room until the game's own screens land: a cash counter, a button that
 /// opens an upgrade-panel mock (icons, names, level pips, price buttons, progress rings filling over time), a
-/// speech bubble over a reading table and a debug label. Only a showcase of what the UI renderer draws.
+/// speech bubble over a reading table. Only a showcase of what the UI renderer draws.
 /// </summary>
 public static class DemoUI
 {
@@ -44,7 +44,6 @@ public static class DemoUI
         panel.SetActive(false);
 
         SpeechBubble(new Vector3(-2.4f, 2.05f, 0.4f));
-        new SceneObject("Sample Debug Label").AddComponent<DebugReadout>();
     }
 
     // Opens with a fade and a small overshoot; closes with a quick fade.
@@ -215,16 +214,6 @@ public static class DemoUI
         protected override void OnUpdate()
         {
             if (GetComponent<Image>() is { } image) image.FillAmount = (World.Time.Time / SecondsPerTurn + Phase) % 1f;
-        }
-    }
-
-    /// <summary>A line through the immediate-mode debug label, bottom left.</summary>
-    private sealed class DebugReadout : SceneComponent
-    {
-        protected override void OnUpdate()
-        {
-            float height = World.Input.ScreenSize.Y;
-            DebugGui.Label(new Rect(12f, height - 56f, 0f, 0f), "debug label · F11 fullscreen · Esc back");
         }
     }
 }

@@ -1,18 +1,21 @@
-using Mossgrove.Runtime;
-using Mossgrove.Utils;
-
 namespace Mossgrove.Idle;
 
 /// <summary>
 /// How guests come: how many may be inside and what they want, each rule gated by the statistics. Declared here
-/// with the rule selection that the shop's debug overlay shows; the look set, the interval and the orders
-/// themselves come with the agents subsystem.
+/// with the rule selection and the dispatcher's last picks that the shop's debug overlay shows; the look set, the
+/// interval and the orders themselves come with the agents subsystem.
 /// </summary>
 public sealed class AgentGuestSpawn
 {
     public List<SpawnGuestCount>? GuestCount;
 
     public List<SpawnOrder>? GuestOrder;
+
+    /// <summary>The guest-count rule the dispatcher last took (-1: none passed); none before its first round.</summary>
+    public int? LastGuestCountIdx { get; private set; }
+
+    /// <summary>The spawn order the dispatcher last took (-1: none passed); none before its first round.</summary>
+    public int? LastOrderIdx { get; private set; }
 
     /// <summary>The first guest-count rule that passes, or none.</summary>
     public SpawnGuestCount? GetSpawnGuestCount(Stats stats)
@@ -43,53 +46,21 @@ public sealed class AgentGuestSpawn
             if (GuestOrder[i].IsPassed(stats)) return i;
         return -1;
     }
-}
 
-/// <summary>A cap on the guests inside, for the progress its requirements describe.</summary>
-public sealed class SpawnGuestCount
-{
-    public List<Requirement>? Requirements;
-
-    public int MaxGuests;
-
-    /// <summary>When 0 or more, a higher cap up to which guests who only return books still come.</summary>
-    public int MaxGuestsReturn = -1;
-
-    public bool IsPassed(Stats stats) => Requirement.AllPass(Requirements, stats);
-}
-
-/// <summary>What new guests want, for the progress its requirements describe (the order lists come with the agents
-/// subsystem).</summary>
-public sealed class SpawnOrder
-{
-    public List<Requirement>? Requirements;
-
-    public bool IsPassed(Stats stats) => Requirement.AllPass(Requirements, stats);
-}
-
-/// <summary>A statistic window with a chance; the chance is drawn on every test, also when it is 1.</summary>
-public sealed class Requirement
-{
-    public Stats.StatType StatType;
-
-    public RangeInt StatRange;
-
-    public float Chance = 1f;
-
-    public bool IsPassed(Stats stats)
+    /// <summary>The dispatcher's guest-count pick: <see cref="GetSpawnGuestCount"/>, remembered so the debug
+    /// overlay can show it without drawing from the game's random stream itself.</summary>
+    public SpawnGuestCount? PickGuestCount(Stats stats)
     {
-        float r = Utilities.RandomSource.Range(0f, 1f);
-        if (r > Chance) return false;
-        if (StatType == Stats.StatType.NONE) return true;
-        return StatRange.IsInRange(stats.Get(StatType));
+        int i = GetSpawnGuestCountIdx(stats);
+        LastGuestCountIdx = i;
+        return i < 0 ? null : GuestCount![i];
     }
 
-    /// <summary>Every requirement in order, stopping at the first failure (later ones draw nothing).</summary>
-    internal static bool AllPass(List<Requirement>? requirements, Stats stats)
+    /// <summary>The dispatcher's order pick: <see cref="GetSpawnOrder"/>, remembered for the debug overlay.</summary>
+    public SpawnOrder? PickOrder(Stats stats)
     {
-        if (requirements == null) return true;
-        foreach (var r in requirements)
-            if (!r.IsPassed(stats)) return false;
-        return true;
+        int i = GetSpawnOrderIdx(stats);
+        LastOrderIdx = i;
+        return i < 0 ? null : GuestOrder![i];
     }
 }

@@ -74,7 +74,8 @@ public class WWWCached
         return Path.Combine(temporary, FolderName);
     }
 
-    private DateTime UtcNow => (_world?.Time.UtcNow ?? DateTimeOffset.UtcNow).UtcDateTime;
+    // A cache's age is calendar time: the wall clock, not the game's stepped clock.
+    private DateTime UtcNow => (_world?.Time.Clock ?? TimeProvider.System).GetUtcNow().UtcDateTime;
 
     public async Task<string?> ExecuteAsync()
     {

@@ -122,7 +122,7 @@ public sealed class ControllerModel : SceneComponent
     // so that the next save writes a fresh document beside it.
     private void SetAsideUnreadable(Preferences prefs, string text, string reason)
     {
-        var stamp = World.Time.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = World.Time.Clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var key = UnreadableSaveKeyPrefix + stamp;
         for (int i = 1; prefs.HasKey(key); i++) key = $"{UnreadableSaveKeyPrefix}{stamp}-{i}";
         prefs.SetString(key, text);

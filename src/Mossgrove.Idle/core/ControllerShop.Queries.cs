@@ -4,6 +4,7 @@ namespace Mossgrove.Idle;
 // order; the first station that passes is the best so far and a later one replaces it only with a strictly
 // better score, so ties go to the earlier station. Conditions are tested in the order written, so a station
 // is never asked for a queue or shelf after failing its type test; a missing queue or shelf fails the test.
+// A station whose level has no room for the product is skipped by every query that scores by product.
 public sealed partial class ControllerShop
 {
     /// <summary>The first station whose id matches, ignoring letter case; none for an empty id.</summary>
@@ -46,7 +47,7 @@ public sealed partial class ControllerShop
         {
             if (s.StationDef?.Type != StationType.SHELF || s.Level < 1) continue;
             if (s.CurrentLevelDef == null || !s.CurrentLevelDef.CanPickup(product, AgentType.GUEST)) continue;
-            float score = FillRatio(s, product);
+            if (!TryGetFillRatio(s, product, out float score)) continue;
             if (best == null || score > bestScore) (best, bestScore) = (s, score);
         }
         return best;
@@ -108,7 +109,7 @@ public sealed partial class ControllerShop
         foreach (var s in stations)
         {
             if (s.Shelf == null || s.CurrentLevelDef == null || !s.CurrentLevelDef.CanPickup(product, AgentType.WORKER)) continue;
-            float score = FillRatio(s, product);
+            if (!TryGetFillRatio(s, product, out float score)) continue;
             if (best == null || score > bestScore) (best, bestScore) = (s, score);
         }
         return best;
@@ -123,7 +124,7 @@ public sealed partial class ControllerShop
         {
             if (s.CurrentLevelDef == null || !s.CurrentLevelDef.CanDrop(product, AgentType.WORKER)) continue;
             if (s.Shelf == null || s.Shelf.IsFullOf(product)) continue;
-            float score = FillRatio(s, product);
+            if (!TryGetFillRatio(s, product, out float score)) continue;
             if (best == null || score < bestScore) (best, bestScore) = (s, score);
         }
         return best;
@@ -137,8 +138,10 @@ public sealed partial class ControllerShop
         foreach (var s in stations)
         {
             if (s.CurrentLevelDef == null || !s.CurrentLevelDef.CanPickup(product, AgentType.GUEST)) continue;
+            int room = s.CurrentLevelDef.GetStockCount(product);
+            if (room <= 0) continue;
             count += s.Shelf?.GetProductCount(product) ?? 0;
-            capacity += s.CurrentLevelDef.GetStockCount(product);
+            capacity += room;
         }
         if (capacity <= 0) return 1f;
         return Math.Clamp((float)count / capacity, 0f, 1f);
@@ -184,6 +187,7 @@ public sealed partial class ControllerShop
             {
                 var p = stock.Product;
                 if (p == null || !s.CurrentLevelDef.CanDrop(p, AgentType.WORKER) || !_productsAvailable.Contains(p)) continue;
+                if (s.CurrentLevelDef.GetStockCount(p) <= 0) continue;
                 int score = s.Shelf.GetProductCount(p);
                 if (best == null || score < bestScore) (best, bestScore) = (p, score);
             }
@@ -191,13 +195,18 @@ public sealed partial class ControllerShop
         return best;
     }
 
-    /// <summary>Products on the shelf over what the level holds of them. A level with no room for the product
-    /// counts as full (1), so no query prefers it as empty and nothing divides by zero.</summary>
-    internal static float FillRatio(Station station, ProductDef product)
+    /// <summary>Products on the shelf over what the level holds of them; false for a level with no room for the
+    /// product, which would otherwise read as full and win every "fullest" query.</summary>
+    internal static bool TryGetFillRatio(Station station, ProductDef product, out float ratio)
     {
         int capacity = station.CurrentLevelDef?.GetStockCount(product) ?? 0;
-        if (capacity <= 0) return 1f;
+        if (capacity <= 0)
+        {
+            ratio = 0f;
+            return false;
+        }
         int count = station.Shelf?.GetProductCount(product) ?? 0;
-        return (float)count / capacity;
+        ratio = (float)count / capacity;
+        return true;
     }
 }

@@ -18,6 +18,9 @@ public sealed partial class ControllerShop : ControllerLocal
 
     private static readonly string[] s_statNames = BuildStatNames();
 
+    /// <summary>Shown by the debug overlay for a spawn rule the dispatcher has not picked yet.</summary>
+    public const string NoPickYet = "\u2013";
+
     /// <summary>Authored: the workers' property tables.</summary>
     public AgentDef? DefinitionHR;
 
@@ -320,15 +323,18 @@ public sealed partial class ControllerShop : ControllerLocal
         sb.Append("\nSpawns:\n");
         if (_agentManager != null)
         {
+            // What the dispatcher last picked: asking the rules here would draw their chances from the game's stream.
             foreach (var spawn in _agentManager.GuestSpawns)
             {
-                sb.Append("GuestSpawn Idx: ").Append(spawn.GetSpawnGuestCountIdx(_stats)).Append('\n');
-                sb.Append("OrderSpawn Idx: ").Append(spawn.GetSpawnOrderIdx(_stats));
+                AppendPick(sb.Append("GuestSpawn Idx: "), spawn.LastGuestCountIdx).Append('\n');
+                AppendPick(sb.Append("OrderSpawn Idx: "), spawn.LastOrderIdx);
             }
         }
         if (!sb.Equals(_debugLabel.AsSpan())) _debugLabel = sb.ToString();
         DrawDebugLabel(20f, 20f, 300f, 600f, _debugLabel);
     }
+
+    private static StringBuilder AppendPick(StringBuilder sb, int? index) => index is int i ? sb.Append(i) : sb.Append(NoPickYet);
 
     // The one place the overlay is drawn and toggled.
     private void DrawDebugLabel(float x, float y, float width, float height, string text) => DebugGui.Label(new Rect(x, y, width, height), text);

@@ -115,16 +115,15 @@ public sealed class StationLevelDef
         return false;
     }
 
-    // The catalogue's wildcard product; before the shop is up (content checks, tools) any wildcard entry counts.
+    // Only the running shop's catalogue names the wildcard: without one (no shop, or a catalogue without a
+    // wildcard) an entry merely marked as "any" is an ordinary stock of that one product.
     private bool HasWildcardStock()
     {
         if (Stocks == null || Stocks.Count == 0) return false;
         var any = ControllerShop.Instance?.ProductCollection?.ProductAny;
+        if (any == null) return false;
         foreach (var s in Stocks)
-        {
-            if (s.Product == null) continue;
-            if (any != null ? ReferenceEquals(s.Product, any) : s.Product.IsAny) return true;
-        }
+            if (ReferenceEquals(s.Product, any)) return true;
         return false;
     }
 }

@@ -192,12 +192,14 @@ public class PoolerPart : SceneComponent
         return item as T ?? item.SceneObject.GetComponent<T>();
     }
 
+    /// <summary>Takes back any instance whose key this part holds, whoever handed it out: a pool re-added under
+    /// its key, or a part standing in for one since destroyed, gets the instances that are still out.</summary>
     public void Despawn(IPoolable? item)
     {
         if (item == null || item.IsPooled || !pools.TryGetValue(item.PoolKey, out var pool)) return;
-        // Only what this part handed out comes back: an instance of a dropped pool, or one already destroyed over
-        // the cap, is never queued again (two parts may hold the same key).
-        if (!pool.spawned.Remove(item)) return;
+        pool.spawned.Remove(item);
+        // Destroyed behind the pool's back: nothing left to reuse.
+        if (item.SceneObject.IsDestroyed) return;
 
         if (pool.queue.Count < pool.maxCount)
         {
@@ -208,6 +210,8 @@ public class PoolerPart : SceneComponent
             return;
         }
         World.Destroy(item.SceneObject);
+        // Over the cap it belongs to no pool any more, so a second part holding the key does not queue it.
+        item.PoolKey = "";
         if (pool.maxCount == 0 && pool.resource != null && pool.template != null)
         {
             // A resource pool holds its template only while instances are out. The registry keeps packaged

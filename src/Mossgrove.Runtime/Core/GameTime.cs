@@ -1,17 +1,30 @@
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// The world's clocks. Game time is scaled by <see cref="TimeScale"/>; real time is not. Wall-clock time
-/// comes from the world's <see cref="TimeProvider"/>, so tests and fast simulation can fake it.
+/// The world's clocks. Game time is scaled by <see cref="TimeScale"/>; real time is not. <see cref="UtcNow"/> is
+/// the game's own "now", which moves only when the world steps; <see cref="Clock"/> is the calendar.
 /// Totals are kept in double so that long sessions do not lose precision frame by frame.
 /// </summary>
 public sealed class GameTime
 {
+    /// <summary>Where <see cref="UtcNow"/> starts unless the world is given another epoch: a fixed date, so one
+    /// seed replays exactly.</summary>
+    public static readonly DateTimeOffset DefaultEpoch = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     private float _timeScale = 1f;
 
-    internal GameTime(TimeProvider clock) => Clock = clock;
+    internal GameTime(TimeProvider clock, DateTimeOffset epoch)
+    {
+        Clock = clock;
+        Epoch = epoch;
+    }
 
+    /// <summary>The wall clock, for calendar things only: a cache's age, the name of a file set aside, log and
+    /// analytics stamps. Game rules read <see cref="UtcNow"/>.</summary>
     public TimeProvider Clock { get; internal set; }
+
+    /// <summary>The game clock's reading before the first frame.</summary>
+    public DateTimeOffset Epoch { get; }
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
@@ -52,7 +65,12 @@ public sealed class GameTime
     /// <summary>Vertical sync count the app asks for (-1 leaves it to the platform).</summary>
     public int VSyncCount { get; set; } = -1;
 
-    public DateTimeOffset UtcNow => Clock.GetUtcNow();
+    /// <summary>
+    /// The game's "now": <see cref="Epoch"/> plus the unscaled seconds stepped so far. What game rules time by the
+    /// clock reads this (a guest's patience, time spent in a state, a marker's first second), so a run stepped 10 s
+    /// headless shows 10 s here, as the app and the tests do; it never reads the wall clock.
+    /// </summary>
+    public DateTimeOffset UtcNow => Epoch.AddTicks((long)(RealTimeAsDouble * TimeSpan.TicksPerSecond));
 
     internal void Advance(float unscaledDelta)
     {

@@ -7,8 +7,11 @@ public sealed class WorldOptions
 {
     public int Seed { get; init; } = 12345;
 
-    /// <summary>Wall-clock source; tests pass a fake one.</summary>
+    /// <summary>The calendar clock (cache ages, file stamps, log lines); tests pass a fake one.</summary>
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>Where the game clock, <see cref="GameTime.UtcNow"/>, starts; <see cref="GameTime.DefaultEpoch"/> when unset.</summary>
+    public DateTimeOffset? Epoch { get; init; }
 
     /// <summary>Add a console sink to the log (off in tests, which capture instead).</summary>
     public bool LogToConsole { get; init; } = true;
@@ -42,7 +45,7 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Options = options;
-        Time = new GameTime(options.Clock ?? TimeProvider.System);
+        Time = new GameTime(options.Clock ?? TimeProvider.System, options.Epoch ?? GameTime.DefaultEpoch);
         Random = new RandomSource(options.Seed);
         Logger = new Logger();
         if (options.LogToConsole) Logger.AddSink(new ConsoleLogSink());

@@ -78,6 +78,26 @@ public class DefinitionTests
         Assert.Equal(0, level.GetStockCount(null));
     }
 
+    [Theory]
+    [InlineData("no shop running")]
+    [InlineData("a catalogue without a wildcard")]
+    [InlineData("a product marked any that is not the catalogue's")]
+    public void Only_the_catalogue_wildcard_makes_a_wildcard_stock(string situation)
+    {
+        using var g = new GameFixture();
+        var marked = g.Any;
+        if (situation == "a catalogue without a wildcard") g.Products.Products.RemoveAll(p => p.Definition == g.Any);
+        if (situation == "a product marked any that is not the catalogue's") marked = new ProductDef { Name = "Stray", Guid = "5", IsAny = true };
+        if (situation != "no shop running") g.Boot();
+        var level = Level(stocks: [(marked, 5), (g.Fiction, 3)]);
+
+        Assert.Equal(3, level.GetStockCount(g.Fiction));
+        Assert.Equal(0, level.GetStockCount(g.Mystery));
+        Assert.False(level.Accepts(g.Mystery));
+        Assert.True(level.Accepts(g.Fiction));
+        Assert.Equal(8, level.GetTotalStockCount());
+    }
+
     [Fact]
     public void Without_a_wildcard_stock_only_listed_products_are_accepted_and_counted()
     {

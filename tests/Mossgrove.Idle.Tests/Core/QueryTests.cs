@@ -145,19 +145,43 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_capacity_of_zero_is_a_full_shelf()
+    public void A_station_with_no_room_for_a_book_is_skipped_by_every_query()
     {
         using var g = new GameFixture();
+        // Books lie where the level holds none of them (listed with amount 0): such a station would read as full.
         var zero = g.AddStation("zero", Bookshelf((g.Fiction, 0)), shelf: true);
         var room = g.AddStation("room", Bookshelf((g.Fiction, 4)), shelf: true);
+        var liftZero = g.AddStation("liftZero", Lift(g.Fiction, 0), shelf: true);
+        var lift = g.AddStation("lift", Lift(g.Fiction, 8), shelf: true);
         g.Boot();
         Unlocked(g, zero);
         Unlocked(g, room);
-        g.Stock(room, g.Fiction, 3);
+        g.Stock(zero, g.Fiction, 2);
+        g.Stock(room, g.Fiction, 1);
+        g.Stock(liftZero, g.Fiction, 3);
+        g.Stock(lift, g.Fiction, 1);
 
-        Assert.Equal(1f, ControllerShop.FillRatio(zero, g.Fiction));
-        Assert.Equal(0.75f, ControllerShop.FillRatio(room, g.Fiction));
+        Assert.Same(room, g.Shop.GetStationGuestShelfPickup(g.Fiction));
+        Assert.Same(lift, g.Shop.GetStationWorkerPickup(g.Fiction));
         Assert.Same(room, g.Shop.GetStationWorkerShelfDrop(g.Fiction));
+        Assert.Equal(0.25f, g.Shop.GetProductInventoryPercentage(g.Fiction)); // the two on "zero" are not counted
+        Assert.False(ControllerShop.TryGetFillRatio(zero, g.Fiction, out _));
+
+        room.SetLevel(0); // locked: no room for Fiction left but on "zero"
+        Assert.Null(g.Shop.GetStationGuestShelfPickup(g.Fiction));
+        Assert.Null(g.Shop.GetStationWorkerShelfDrop(g.Fiction));
+    }
+
+    [Fact]
+    public void Lowest_product_type_on_shelves_skips_books_the_shelf_has_no_room_for()
+    {
+        using var g = new GameFixture();
+        var a = g.AddStation("a", Bookshelf((g.Fiction, 0), (g.Mystery, 4)), shelf: true);
+        g.Boot();
+        Unlocked(g, a);
+        g.Stock(a, g.Mystery, 1);
+
+        Assert.Same(g.Mystery, g.Shop.GetLowestProductTypeOnShelvesWorker()); // not Fiction, which lies 0 times in no room
     }
 
     [Fact]

@@ -227,10 +227,61 @@ public class ShopControllerTests
         g.Preferences.SetString("save", """{"Stats":[{"type":1,"value":4},{"type":2,"value":9},{"type":77,"value":1}]}""");
 
         g.Boot();
-
         Assert.Equal(
-            "Stats:\nGUESTS_SERVED: 4\nBOOKS_BORROWED: 9\n77: 1\n\nSpawns:\nGuestSpawn Idx: 1\nOrderSpawn Idx: -1GuestSpawn Idx: 0\nOrderSpawn Idx: -1",
+            "Stats:\nGUESTS_SERVED: 4\nBOOKS_BORROWED: 9\n77: 1\n\nSpawns:\nGuestSpawn Idx: \u2013\nOrderSpawn Idx: \u2013GuestSpawn Idx: \u2013\nOrderSpawn Idx: \u2013",
             OverlayText(g));
+
+        // The dispatcher's picks, as it made them; the second spawn has not taken an order yet.
+        agents.GuestSpawns[0].PickGuestCount(g.Shop.Stats);
+        agents.GuestSpawns[0].PickOrder(g.Shop.Stats);
+        agents.GuestSpawns[1].PickGuestCount(g.Shop.Stats);
+        g.Step();
+        Assert.Equal(
+            "Stats:\nGUESTS_SERVED: 4\nBOOKS_BORROWED: 9\n77: 1\n\nSpawns:\nGuestSpawn Idx: 1\nOrderSpawn Idx: -1GuestSpawn Idx: 0\nOrderSpawn Idx: \u2013",
+            OverlayText(g));
+    }
+
+    [Fact]
+    public void The_debug_overlay_leaves_the_game_random_sequence_untouched()
+    {
+        // Rules that draw a chance on every test: reading them from the overlay would consume the game's stream.
+        static AgentGuestSpawn ChancySpawn() => new()
+        {
+            GuestCount = [new SpawnGuestCount { Requirements = [new Requirement { Chance = 0.5f }] }, new SpawnGuestCount()],
+            GuestOrder = [new SpawnOrder { Requirements = [new Requirement { Chance = 0.3f }, new Requirement { Chance = 0.6f }] }],
+        };
+
+        (List<float> Draws, string? Overlay) Run(bool overlay)
+        {
+            using var g = new GameFixture();
+            var agents = new SceneObject("Agents", g.World.ActiveScene).AddComponent<AgentManager>();
+            agents.GuestSpawns = [ChancySpawn(), ChancySpawn()];
+            g.Boot();
+            g.Shop.DebugOverlay = overlay;
+            var draws = new List<float>();
+            for (int round = 0; round < 6; round++)
+            {
+                g.Step(30);
+                // The dispatcher's round: the game's own draws.
+                foreach (var spawn in agents.GuestSpawns)
+                {
+                    spawn.PickGuestCount(g.Shop.Stats);
+                    spawn.PickOrder(g.Shop.Stats);
+                }
+                draws.Add(g.World.Random.Value);
+            }
+            g.Step();
+            for (int i = 0; i < 4; i++) draws.Add(g.World.Random.Value);
+            return (draws, OverlayText(g));
+        }
+
+        var on = Run(overlay: true);
+        var off = Run(overlay: false);
+
+        Assert.Equal(off.Draws, on.Draws);
+        Assert.Null(off.Overlay);
+        Assert.Contains("GuestSpawn Idx: ", on.Overlay);
+        Assert.DoesNotContain("\u2013", on.Overlay); // every spawn has picked by now
     }
 
     [Fact]

@@ -264,22 +264,66 @@ public class PoolingTests
     }
 
     [Fact]
-    public void A_dropped_pool_destroys_its_idle_instances_and_takes_nothing_back()
+    public void A_dropped_pool_destroys_its_idle_instances_and_a_pool_re_added_under_its_key_takes_back_what_is_out()
     {
         using var f = new Fixture();
-        f.Part.AddToPool(f.Template<Bill>("Bill", max: 5, start: 2));
-        var outside = Pooler.Spawn<Bill>()!;
+        f.Part.AddToPool(f.Template<Bill>("Bill", max: 5, start: 3));
+        var first = Pooler.Spawn<Bill>()!;
+        var second = Pooler.Spawn<Bill>()!;
         var idle = f.Part.Peek<Bill>("Bill")!;
         f.Part.DestroyPool("Bill");
         f.World.Step(1 / 60f);
         Assert.True(idle.SceneObject.IsDestroyed);
         Assert.False(Pooler.Contains<Bill>());
+        first.Destroy(); // no pool holds the key: it stays as it is
+        Assert.False(first.IsPooled);
+        Assert.True(first.SceneObject.ActiveSelf);
 
         f.Part.AddToPool(f.Template<Bill>("Bill", max: 5));
-        outside.Destroy();
-        Assert.False(outside.IsPooled);
-        Assert.True(outside.SceneObject.ActiveSelf);
+        second.Destroy();
+        first.Destroy();
+        Assert.True(second.IsPooled && first.IsPooled);
+        Assert.False(second.SceneObject.ActiveSelf);
+        Assert.Same(f.Part.Transform, first.Transform.Parent);
+        Assert.Equal(2, f.Part.IdleCount("Bill"));
+        Assert.Same(second, Pooler.Spawn<Bill>());
+    }
+
+    [Fact]
+    public void An_instance_spawned_by_a_part_since_destroyed_goes_back_to_another_part_holding_its_key()
+    {
+        using var f = new Fixture();
+        var other = new SceneObject("More pools").AddComponent<PoolerPart>();
+        var template = f.Template<Bill>("Bill", max: 2);
+        f.Part.AddToPool(template);
+        other.AddToPool(template);
+        var bill = Pooler.Spawn<Bill>()!;
+        Assert.Equal(1, f.Part.SpawnedCount("Bill"));
+        f.World.Destroy(f.Part.SceneObject);
+        f.World.Step(1 / 60f);
+        Assert.False(bill.SceneObject.IsDestroyed); // it lived under the scene root, not under its pooler
+
+        bill.Destroy();
+        Assert.True(bill.IsPooled);
+        Assert.Same(other.Transform, bill.Transform.Parent);
+        Assert.Equal(1, other.IdleCount("Bill"));
+        Assert.Same(bill, Pooler.Spawn<Bill>());
+    }
+
+    [Fact]
+    public void An_instance_destroyed_with_its_spawn_parent_is_never_queued()
+    {
+        using var f = new Fixture();
+        f.Part.AddToPool(f.Template<Bill>("Bill", max: 3));
+        var parent = new SceneObject("Counter");
+        var bill = Pooler.Spawn<Bill>(parent.Transform)!;
+        f.World.Destroy(parent);
+        f.World.Step(1 / 60f);
+
+        bill.Destroy();
         Assert.Equal(0, f.Part.IdleCount("Bill"));
+        Assert.Equal(0, f.Part.SpawnedCount("Bill"));
+        Assert.NotSame(bill, Pooler.Spawn<Bill>());
     }
 
     [Fact]

@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Mossgrove.Runtime;
+using Raylib_cs;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>Raylib's own log lines go through the game's log, at the matching level, instead of raw to stdout.</summary>
+public static unsafe class RaylibLog
+{
+    public const string Prefix = "#Raylib# ";
+
+    /// <summary>Routes Raylib's log from now on; its start-up chatter below warnings stays quiet.</summary>
+    public static void Install()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&Write);
+    }
+
+    /// <summary>The game log's level for a Raylib level.</summary>
+    public static LogLevel ToLogLevel(TraceLogLevel level) => level switch
+    {
+        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        _ => LogLevel.Log,
+    };
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Write(int level, sbyte* text, sbyte* args)
+    {
+        // Nothing may escape into native code: a failure to format still logs the bare format string.
+        try
+        {
+            string message;
+            try { message = Logging.GetLogMessage((nint)text, (nint)args); }
+            catch (Exception) { message = new string(text); }
+            var line = Prefix + message;
+            switch (ToLogLevel((TraceLogLevel)level))
+            {
+                case LogLevel.Error: Log.Error(line); break;
+                case LogLevel.Warning: Log.Warning(line); break;
+                default: Log.Info(line); break;
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+}
