@@ -1,0 +1,14 @@
+using System.Numerics;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>Hands the root motion of the model's animation to the player's mover above it.</summary>
+public class AnimatorMove : SceneComponent, IRootMotionReceiver
+{
+    [NotCloned] internal PlayerMover? _mover;
+
+    public void OnAnimatorMove(Vector3 deltaPosition, Quaternion deltaRotation) => _mover?.OnAnimatorMove(deltaPosition);
+
+    protected override void OnCreated() => _mover = GetComponentInParent<PlayerMover>(true);
+}
