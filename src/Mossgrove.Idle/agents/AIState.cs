@@ -18,10 +18,12 @@ public abstract class AIState
     public TimeSpan TimeInState => (World.Current ?? throw new InvalidOperationException("No world is current: the time in a state reads the world's clock."))
         .Time.UtcNow.UtcDateTime - timeEntered;
 
+    /// <summary>Entered, with the state it follows (none for the first).</summary>
     public virtual void StateEnter(AgentAI agent, AIState? previousState)
     {
     }
 
+    /// <summary>Left, for the state that comes next; releases what the state listens to.</summary>
     public virtual void StateExit(AgentAI agent, AIState? nextState)
     {
     }

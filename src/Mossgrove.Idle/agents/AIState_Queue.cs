@@ -31,6 +31,7 @@ public class AIState_Queue : AIState
     /// <summary>Seconds the guest waits in line once registered; 0 never runs out.</summary>
     internal float patience;
 
+    /// <summary>Lines up at <paramref name="station"/>, then goes on to <paramref name="nextState"/> once in a service slot; the finder may send the guest elsewhere.</summary>
     public AIState_Queue(Station station, AIState? nextState, StationFind? redecideStation)
     {
         this.station = station;
@@ -39,15 +40,19 @@ public class AIState_Queue : AIState
         redecisionTime = World.Current?.Time.Time ?? 0f;
     }
 
+    /// <summary>Listens to the line and takes the guest's patience from its spawn order.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
 
+    /// <summary>Walks to its place whenever the line changes; gives up on an overfull line or lost patience; proceeds in a service slot.</summary>
     public override AIState? StateRun(AgentAI agent) => throw new NotImplementedException();
 
     /// <summary>Leaves the line unless the next state is this station's process state, which keeps the place.</summary>
     public override void StateExit(AgentAI agent, AIState? nextState) => throw new NotImplementedException();
 
+    /// <summary>Releases what <see cref="StateExit"/> releases.</summary>
     public override void StateEnd(AgentAI agent, Agent? agentSource) => throw new NotImplementedException();
 
+    /// <summary>The agent's index in the line and the seconds spent in the state.</summary>
     public override string ToString(AgentAI agent) => throw new NotImplementedException();
 
     // Patience counts from the first arrival at the end of the line; a missed walk walks again.

@@ -8,9 +8,12 @@ public class AIState_Snooze : AIState
 
     internal readonly Action callback;
 
+    /// <summary>Idles, then calls <paramref name="callback"/> (normally the agent's own decision).</summary>
     public AIState_Snooze(Action callback) => this.callback = callback;
 
+    /// <summary>Calls back on every step once more than 5 seconds have passed.</summary>
     public override AIState? StateRun(AgentAI agent) => throw new NotImplementedException();
 
+    /// <summary>Reads "[Exit]", as the exit state does.</summary>
     public override string ToString(AgentAI agent) => "[Exit]";
 }

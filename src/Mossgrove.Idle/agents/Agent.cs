@@ -103,14 +103,19 @@ public class Agent : Poolable
     /// <summary>Brakes and drops the path; the walk state is left to the destination event.</summary>
     public void MoveStop() => throw new NotImplementedException();
 
+    /// <summary>Flies <paramref name="product"/> onto the carry stack after <paramref name="delay"/> seconds.</summary>
     public void TransferProduct(Product product, float delay) => Carry?.TransferProduct(product, delay);
 
+    /// <summary>The topmost carried product of that kind (any for the wildcard), or none.</summary>
     public Product? RemoveProduct(ProductDef product) => Carry?.RemoveProduct(product);
 
+    /// <summary>The topmost carried product whose kind is in the list, or none.</summary>
     public Product? RemoveProduct(ICollection<ProductDef> acceptableProducts) => Carry?.RemoveProduct(acceptableProducts);
 
+    /// <summary>Every carried product whose kind is in the list, top first.</summary>
     public List<Product>? RemoveProducts(ICollection<ProductDef> acceptableProducts) => Carry?.RemoveProducts(acceptableProducts);
 
+    /// <summary>Every carried product of that kind (all for the wildcard), top first.</summary>
     public List<Product>? RemoveProducts(ProductDef product) => Carry?.RemoveProducts(product);
 
     /// <summary>Sets a bool animation parameter; an empty id is ignored.</summary>
@@ -119,6 +124,7 @@ public class Agent : Poolable
         if (!string.IsNullOrEmpty(parameterId)) animator?.SetBool(parameterId, value);
     }
 
+    /// <summary>Reads a bool animation parameter; false for an empty id.</summary>
     public bool GetAnimationParameter(string? parameterId)
         => !string.IsNullOrEmpty(parameterId) && animator != null && animator.GetBool(parameterId);
 

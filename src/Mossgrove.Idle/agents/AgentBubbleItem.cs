@@ -19,6 +19,7 @@ public class AgentBubbleItem : PoolableUI
     /// <summary>A book entry with its icon and <paramref name="count"/>, popping in after <paramref name="showDelay"/> seconds.</summary>
     public AgentBubbleItem Init(ProductDef product, int count, float showDelay) => throw new NotImplementedException();
 
+    /// <summary>Shows how many are still missing.</summary>
     public void SetCount(int amount)
     {
         if (textCount != null) textCount.Text = string.Format("{0}", amount);

@@ -27,6 +27,7 @@ public sealed class AgentGuestSpawn
         return i < 0 ? null : GuestCount![i];
     }
 
+    /// <summary>The index of the first guest-count rule that passes, or −1.</summary>
     public int GetSpawnGuestCountIdx(Stats stats)
     {
         if (GuestCount == null) return -1;
@@ -42,6 +43,7 @@ public sealed class AgentGuestSpawn
         return i < 0 ? null : GuestOrder![i];
     }
 
+    /// <summary>The index of the first spawn order that passes, or −1.</summary>
     public int GetSpawnOrderIdx(Stats stats)
     {
         if (GuestOrder == null) return -1;

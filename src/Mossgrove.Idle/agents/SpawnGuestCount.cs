@@ -11,5 +11,6 @@ public sealed class SpawnGuestCount
     /// <summary>When 0 or more, a higher cap up to which guests who only return books still come.</summary>
     public int MaxGuestsReturn = -1;
 
+    /// <summary>Every requirement passes, or there are none.</summary>
     public bool IsPassed(Stats stats) => Requirement.AllPass(Requirements, stats);
 }

@@ -29,6 +29,7 @@ public sealed class SpawnOrder
     /// <summary>Seconds a guest waits at check-in for its return to be taken.</summary>
     public float PatienceReturn = 4f;
 
+    /// <summary>Every requirement passes, or there are none.</summary>
     public bool IsPassed(Stats stats) => Requirement.AllPass(Requirements, stats);
 
     /// <summary>The reading chance on <paramref name="randomValue"/>; a negative value draws afresh.</summary>

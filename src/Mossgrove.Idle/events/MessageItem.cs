@@ -17,5 +17,6 @@ public class MessageItem : PoolableUI
     /// <summary>Fades the line out after <paramref name="delay"/> seconds, then returns it.</summary>
     public void Hide(float delay) => throw new NotImplementedException();
 
+    /// <summary>Stops the fades and goes back to the pool.</summary>
     public override void Destroy() => throw new NotImplementedException();
 }

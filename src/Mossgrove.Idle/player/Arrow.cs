@@ -26,6 +26,7 @@ public class Arrow : Poolable
     /// <summary>Pops the arrow out after <paramref name="delay"/> seconds and deactivates it.</summary>
     public void Hide(float delay) => throw new NotImplementedException();
 
+    /// <summary>Stops the animation and goes back to the pool.</summary>
     public override void Destroy() => throw new NotImplementedException();
 
     protected override void OnLateUpdate() => throw new NotImplementedException();

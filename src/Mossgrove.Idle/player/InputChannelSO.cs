@@ -21,15 +21,19 @@ public sealed class InputChannelSO
     /// <summary>The last published power vector; zero when idle.</summary>
     public Vector2 Value;
 
+    /// <summary>Stores the power vector and tells the listeners.</summary>
     public void OnJoystickUpdated(Vector2 value)
     {
         Value = value;
         JoystickUpdated?.Invoke(value);
     }
 
+    /// <summary>A drag starts steering.</summary>
     public void OnJoystickStart() => JoystickStarted?.Invoke();
 
+    /// <summary>The drag ended.</summary>
     public void OnJoystickEnd() => JoystickEnded?.Invoke();
 
+    /// <summary>Tells the listeners whether input is on.</summary>
     public void OnSetActiveInput(bool active) => SetActiveInput?.Invoke(active);
 }

@@ -33,6 +33,7 @@ public class Marker : SceneComponent
     /// <summary>Cash already paid in.</summary>
     public float ProgressValue => Progress != null ? Progress.Value : 0f;
 
+    /// <summary>Writes the cash paid in straight into the ring.</summary>
     public void SetProgress(float amount)
     {
         if (Progress != null) Progress.Value = amount;

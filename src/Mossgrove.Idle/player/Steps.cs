@@ -9,7 +9,9 @@ public class Steps : SceneComponent
 
     public ParticleSystem? rightStep;
 
+    /// <summary>The left foot touched the floor.</summary>
     public void LeftStep() => leftStep?.Play();
 
+    /// <summary>The right foot touched the floor.</summary>
     public void RightStep() => rightStep?.Play();
 }

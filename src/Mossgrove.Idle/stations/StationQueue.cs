@@ -61,6 +61,7 @@ public class StationQueue : SceneComponent
         OnQueueChanged.Invoke();
     }
 
+    /// <summary>An agent leaves the line, unless it was not in it.</summary>
     public void QueueExited(Agent agent)
     {
         if (agentsInQueue.Remove(agent)) OnQueueChanged.Invoke();

@@ -58,6 +58,7 @@ public class StationShelf : SceneComponent
     /// <summary>Capacity comes from the station's current level, not from the number of slots.</summary>
     public bool IsFull => products.Count >= (_station?.CurrentLevelDef?.GetTotalStockCount() ?? 0);
 
+    /// <summary>Whether the shelf holds as many of that kind as its level stocks.</summary>
     public bool IsFullOf(ProductDef product) => GetProductCount(product) >= (_station?.CurrentLevelDef?.GetStockCount(product) ?? 0);
 
     /// <summary>All products for none or the wildcard product; otherwise those of that kind.</summary>

@@ -10,7 +10,9 @@ public class BaseBehaviour : SceneComponent
     /// <summary>Its own screen rectangle, found on first use; none when its object has none.</summary>
     public RectTransform? rectTransform => _rectTransform ??= GetComponent<RectTransform>();
 
+    /// <summary>Logs with the component's type name as a tag.</summary>
     public virtual void Log(string msg) => Mossgrove.Runtime.Log.Info(this, msg);
 
+    /// <summary>Warns with the component's type name as a tag.</summary>
     public virtual void LogWarning(string msg) => Mossgrove.Runtime.Log.Warning(this, msg);
 }

@@ -28,6 +28,7 @@ public struct Bezier3D
     /// <summary>Moves the end point, carrying its control point along so the end tangent stays.</summary>
     public void UpdateTarget(Vector3 p1) => throw new NotImplementedException();
 
+    /// <summary>Sets the end control point (an offset from the end when <paramref name="relative"/>) and the end point.</summary>
     public void UpdateTarget(Vector3 c1, Vector3 p1, bool relative) => throw new NotImplementedException();
 
     /// <summary>The cubic through four points at <paramref name="t"/>, not clamped.</summary>

@@ -50,8 +50,10 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Buzzes, then raises <see cref="OnClicked"/>.</summary>
     public virtual void OnClick() => throw new NotImplementedException();
 
+    /// <summary>Squeezes the pressed part, whether or not the button is interactable.</summary>
     public void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
 
+    /// <summary>Springs the pressed part back.</summary>
     public void OnPointerUp(PointerEventData eventData) => throw new NotImplementedException();
 
     protected override void OnCreated() => throw new NotImplementedException();

@@ -33,10 +33,12 @@ public abstract class DialogBase : PoolableUI
     /// <summary>Closed and inactive, then listed by its view.</summary>
     public virtual void Init() => throw new NotImplementedException();
 
+    /// <summary>The dialog is now the topmost open one.</summary>
     public virtual void OnMovedToFront()
     {
     }
 
+    /// <summary>Another open dialog is now in front.</summary>
     public virtual void OnMovedToBack()
     {
     }
@@ -48,23 +50,29 @@ public abstract class DialogBase : PoolableUI
         return true;
     }
 
+    /// <summary>The shade behind the dialogs was tapped; by default the dialog hides.</summary>
     public virtual void OnShadeClick() => Hide();
 
+    /// <summary>Opens the dialog; by default at once.</summary>
     public virtual void Show()
     {
         OnShowStart();
         OnShowEnd();
     }
 
+    /// <summary>Opening begins: input blocked, the dialog active and opening.</summary>
     public virtual void OnShowStart() => throw new NotImplementedException();
 
+    /// <summary>Opening ends: input unblocked, the dialog open.</summary>
     public virtual void OnShowEnd() => throw new NotImplementedException();
 
     /// <summary>Closes an open dialog; ignored in any other state.</summary>
     public virtual void Hide() => throw new NotImplementedException();
 
+    /// <summary>Closing begins: input blocked, the dialog closing.</summary>
     public virtual void OnHideStart() => throw new NotImplementedException();
 
+    /// <summary>Closing ends: the dialog is closed and destroyed.</summary>
     public virtual void OnHideEnd()
     {
         state = DialogState.CLOSED;

@@ -34,8 +34,10 @@ public class DialogView : BaseBehaviour, IDialogView
     /// <summary>The first listed dialog of type <typeparamref name="T"/>, or none.</summary>
     public T? GetDialog<T>() where T : DialogBase => throw new NotImplementedException();
 
+    /// <summary>Lists a dialog that has been set up and shows what is due.</summary>
     public void OnInitDialog(DialogBase dialog) => throw new NotImplementedException();
 
+    /// <summary>Unlists a dialog that has gone and shows what is due.</summary>
     public void OnRemoveDialog(DialogBase dialog) => throw new NotImplementedException();
 
     /// <summary>No effect.</summary>
@@ -58,6 +60,7 @@ public class DialogView : BaseBehaviour, IDialogView
     /// <summary>Every open dialog hears the tap on the shade, topmost first.</summary>
     public void OnShadeClick() => throw new NotImplementedException();
 
+    /// <summary>Fades the shade out and deactivates it.</summary>
     public void ShadeHide() => throw new NotImplementedException();
 
     /// <summary>Stops everything and clears all dialogs at once.</summary>

@@ -33,6 +33,7 @@ public sealed class GameResource
     /// <summary>Where the amount lies between min and max; 0 without limits or when they are equal.</summary>
     public float Percent => !useMinMax || max == min ? 0f : (amount - min) / (max - min);
 
+    /// <summary>Adds <paramref name="x"/>, within the limits when they are used, and notifies.</summary>
     public void AddAmount(float x) => throw new NotImplementedException();
 
     /// <summary>Takes <paramref name="x"/> unless the condition refuses it.</summary>
@@ -41,6 +42,7 @@ public sealed class GameResource
     /// <summary>All or nothing: false for a negative amount or more than there is.</summary>
     public bool Spend(float x) => throw new NotImplementedException();
 
+    /// <summary>Tells the listeners the amount changed.</summary>
     public void DispatchChange() => OnChanged.Invoke(this);
 
     /// <summary>Removes every listener.</summary>

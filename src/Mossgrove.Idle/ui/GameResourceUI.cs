@@ -55,6 +55,7 @@ public class GameResourceUI : BaseBehaviour
     /// <summary>Shows <paramref name="resource"/> and follows its changes.</summary>
     public void Init(GameResource resource) => throw new NotImplementedException();
 
+    /// <summary>Stops following the resource and forgets it.</summary>
     public void Destroy() => throw new NotImplementedException();
 
     /// <summary>Development builds only: adds 1000 to the resource.</summary>

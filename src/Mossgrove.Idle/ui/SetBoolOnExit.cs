@@ -21,9 +21,12 @@ public class SetBoolOnExit : StateHook
 
     public bool exit_stateToSet;
 
+    /// <summary>Sets the enter parameter and re-arms the end step.</summary>
     public override void OnStateEnter(Animator animator, AnimatorStateInfo state) => throw new NotImplementedException();
 
+    /// <summary>Sets the end parameter once the state has played through once, at most once per entry.</summary>
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo state) => throw new NotImplementedException();
 
+    /// <summary>Sets the exit parameter.</summary>
     public override void OnStateExit(Animator animator, AnimatorStateInfo state) => throw new NotImplementedException();
 }

@@ -13,5 +13,6 @@ public class UIState_Image : SceneComponent, IUIState
     /// <summary>The image on the same object, found on first use.</summary>
     [NotCloned] internal Image? item;
 
+    /// <summary>Gives the image the colour and sprite of <paramref name="state"/>, or of the default entry.</summary>
     public void SetState(IUIState.UIState state) => throw new NotImplementedException();
 }

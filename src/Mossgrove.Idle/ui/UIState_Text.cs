@@ -12,5 +12,6 @@ public class UIState_Text : SceneComponent, IUIState
     /// <summary>The label on the same object, found on first use.</summary>
     [NotCloned] internal Label? item;
 
+    /// <summary>Gives the label the colour of <paramref name="state"/>, or of the default entry.</summary>
     public void SetState(IUIState.UIState state) => throw new NotImplementedException();
 }
