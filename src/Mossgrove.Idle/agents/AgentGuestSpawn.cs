@@ -1,14 +1,23 @@
+using Range = Mossgrove.Utils.Range;
+
 namespace Mossgrove.Idle;
 
 /// <summary>
-/// How guests come: how many may be inside and what they want, each rule gated by the statistics. Declared here
-/// with the rule selection and the dispatcher's last picks that the shop's debug overlay shows; the look set, the
-/// interval and the orders themselves come with the agents subsystem.
+/// How guests come: how often a new guest may be sent, how many may be inside, and what a new guest wants. Every
+/// rule can be gated by the statistics, so the library fills up and guests ask for more as the player progresses.
 /// </summary>
 public sealed class AgentGuestSpawn
 {
+    /// <summary>The look set guests are drawn from.</summary>
+    public PeopleCollections? GuestCollection;
+
+    /// <summary>Seconds between two dispatch attempts.</summary>
+    public Range SpawnInterval = new(2f, 2f);
+
+    /// <summary>Caps on the guests inside, tried in order.</summary>
     public List<SpawnGuestCount>? GuestCount;
 
+    /// <summary>What new guests want, tried in order.</summary>
     public List<SpawnOrder>? GuestOrder;
 
     /// <summary>The guest-count rule the dispatcher last took (-1: none passed); none before its first round.</summary>
@@ -24,6 +33,7 @@ public sealed class AgentGuestSpawn
         return i < 0 ? null : GuestCount![i];
     }
 
+    /// <summary>The index of the first guest-count rule that passes, or −1.</summary>
     public int GetSpawnGuestCountIdx(Stats stats)
     {
         if (GuestCount == null) return -1;
@@ -39,6 +49,7 @@ public sealed class AgentGuestSpawn
         return i < 0 ? null : GuestOrder![i];
     }
 
+    /// <summary>The index of the first spawn order that passes, or −1.</summary>
     public int GetSpawnOrderIdx(Stats stats)
     {
         if (GuestOrder == null) return -1;

@@ -11,6 +11,7 @@ public sealed class Requirement
 
     public float Chance = 1f;
 
+    /// <summary>Draws the chance first, then checks the statistic window (both ends included).</summary>
     public bool IsPassed(Stats stats)
     {
         float r = Utilities.RandomSource.Range(0f, 1f);

@@ -21,7 +21,7 @@ public sealed class Controller : SceneComponent
     /// <summary>Listeners are authored in the template.</summary>
     public EventHook OnBackPress = new();
 
-    // The dialog stack (dialogView, Controller.DialogView) is added with the dialog framework.
+    private DialogView? dialogView;
 
     private ControllerModel? model;
 
@@ -49,6 +49,9 @@ public sealed class Controller : SceneComponent
 
     /// <summary>The live boot controller of the current world, or none.</summary>
     public static Controller? Instance => s_instance.Value is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>The dialog stack among the boot controller's children, or none.</summary>
+    public static DialogView? DialogView => Instance?.dialogView;
 
     public static ControllerModel? Model => Instance?.model;
 
@@ -81,6 +84,7 @@ public sealed class Controller : SceneComponent
         audio = GetComponentInChildren<ControllerAudio>(true) ?? AddComponent<ControllerAudio>();
         haptic = GetComponentInChildren<ControllerHaptic>(true) ?? AddComponent<ControllerHaptic>();
         analytics = GetComponentInChildren<ControllerAnalytics>(true) ?? AddComponent<ControllerAnalytics>();
+        dialogView = GetComponentInChildren<DialogView>(true);
 
         // The game saves when the app quits or loses focus; regaining focus saves nothing.
         _onQuitting = OnQuitting;
@@ -191,6 +195,8 @@ public sealed class Controller : SceneComponent
         using var _ = World.MakeCurrent();
         if (!ReferenceEquals(s_instance.Value, this)) return;
         World.FindObjectOfType<ControllerLocal>()?.Destroy();
+        dialogView?.Destroy();
+        dialogView = null;
         model?.OnInited.RemoveAllListeners();
         model = null;
         audio = null;

@@ -6,4 +6,9 @@ namespace Mossgrove.Idle;
 /// (<c>World.Analytics</c>); the companion only marks where they belong.</summary>
 public sealed class ControllerAnalytics : SceneComponent
 {
+    /// <summary>The currency of every resource flow the game reports.</summary>
+    public const string CurrencyCash = "cash";
+
+    /// <summary>The reason given for spending, collecting and upgrades.</summary>
+    public const string ReasonProgression = "progression";
 }

@@ -3,19 +3,31 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Idle;
 
 /// <summary>
-/// The upgrade panel for the workers' shared properties and the hire count. Declared here with the calls the shop controller makes; its rows,
-/// prices and the slide in and out come with the upgrade panels.
+/// The bottom upgrade panel for the workers' shared properties and the hire count: a row per property, sliding in from below the
+/// screen and out again. Opened and closed through the shop controller.
 /// </summary>
-public class DialogHR : SceneComponent
+public class DialogHR : BaseBehaviour
 {
-    /// <summary>Collects and sets up the rows (arrives with the upgrade panels).</summary>
+    [NotCloned] private List<AgentPropertyItem> items = [];
+
+    /// <summary>Collects every row among the children, inactive ones included, and sets each up.</summary>
     public void Init()
     {
     }
 
+    /// <summary>Activates the panel, lets each row decide whether it shows, and slides the panel up.</summary>
     public void Show() => SceneObject.SetActive(true);
 
+    /// <summary>Slides the panel below the screen, then deactivates it.</summary>
     public void Hide() => SceneObject.SetActive(false);
 
-    protected override void OnCreated() => SceneObject.SetActive(false);
+    /// <summary>Bound to the panel's close button.</summary>
+    public void OnCloseClick() => Hide();
+
+    // Parked hidden below the screen until shown.
+    protected override void OnCreated()
+    {
+        items ??= [];
+        SceneObject.SetActive(false);
+    }
 }

@@ -3,13 +3,25 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Idle;
 
 /// <summary>
-/// The line of guests in front of a station, in joining order. Declared here with the membership, fullness and
-/// decision weight that the shop's queries read; places along the queue spline and service slots come with the
-/// stations subsystem.
+/// The line of guests in front of a station, in joining order, laid along the spline of its own container from
+/// the service point outwards. The first agents stand in the service slots of the station's model, the rest wait
+/// along the spline. It tells each agent where to stand and newcomers where the line ends; agents move themselves.
 /// </summary>
 public class StationQueue : SceneComponent
 {
+    /// <summary>Raised when an agent joins or leaves and when <see cref="QueueBlocked"/> changes.</summary>
     public EventHook OnQueueChanged = new();
+
+    [NotCloned] internal Spline? spline;
+
+    /// <summary>Distance between waiting agents along the spline.</summary>
+    public float spacing = 1f;
+
+    /// <summary>Distance added before the end of the line when a newcomer is sent there.</summary>
+    public float approachDistance = 1f;
+
+    /// <summary>The active service slots below the station, rebuilt at every level change.</summary>
+    [NotCloned] private List<StationQueueSlot> slots = [];
 
     [NotCloned] private Station? _station;
 
@@ -18,6 +30,10 @@ public class StationQueue : SceneComponent
     [NotCloned] private List<Agent> agentsInQueue = [];
 
     public int QueueCount => agentsInQueue.Count;
+
+    public int SlotsCount => slots.Count;
+
+    public bool SlotsFull => SlotsCount > 0 && QueueCount >= SlotsCount;
 
     /// <summary>While set, nobody takes a slot; a change raises <see cref="OnQueueChanged"/>.</summary>
     public bool QueueBlocked
@@ -38,16 +54,21 @@ public class StationQueue : SceneComponent
         return size >= 0 && QueueCount >= size;
     }
 
+    /// <summary>An agent has reached the end of the line.</summary>
     public void QueueEntered(Agent agent)
     {
         agentsInQueue.Add(agent);
         OnQueueChanged.Invoke();
     }
 
+    /// <summary>An agent leaves the line, unless it was not in it.</summary>
     public void QueueExited(Agent agent)
     {
         if (agentsInQueue.Remove(agent)) OnQueueChanged.Invoke();
     }
+
+    /// <summary>The agent's place in the line (−1 when absent), pushed back behind the slots while the line is blocked.</summary>
+    public int GetQueueIndex(Agent agent) => agentsInQueue.IndexOf(agent) + (queueBlocked ? SlotsCount : 0);
 
     /// <summary>How unattractive this line is: a guest already in it counts itself out, switching lines costs one
     /// place and a blocked line ten.</summary>
@@ -59,9 +80,23 @@ public class StationQueue : SceneComponent
         return weight;
     }
 
+    /// <summary>Where that agent must stand: its service slot, or its place along the spline.</summary>
+    public PosDir GetPosDir(Agent? agent) => throw new NotImplementedException();
+
+    /// <summary>Where a newcomer goes first: a little before the end of the line.</summary>
+    public PosDir GetPosDirLast() => throw new NotImplementedException();
+
+    /// <summary>The point <paramref name="distance"/> along the spline in world space; beyond its length, its far end.</summary>
+    public PosDir GetPosDir(float distance) => throw new NotImplementedException();
+
+    // Only the new model's slots count: the old model is already detached when the level changes.
+    private void OnStationLevelChanged(int level) => throw new NotImplementedException();
+
     protected override void OnCreated()
     {
         agentsInQueue ??= [];
+        slots ??= [];
         _station = GetComponentInParent<Station>(true);
+        spline = GetComponent<SplineContainer>() is { SplineCount: > 0 } container ? container.Splines[0] : null;
     }
 }

@@ -1,0 +1,19 @@
+namespace Mossgrove.Idle;
+
+/// <summary>The guest leaves: a served guest counts as served and as a customer; the manager then removes it.</summary>
+public class AIState_Exit : AIState
+{
+    internal readonly bool isSuccessful;
+
+    /// <summary>An exit state; <paramref name="isSuccessful"/> tells a served guest from one leaving unserved.</summary>
+    public AIState_Exit(bool isSuccessful) => this.isSuccessful = isSuccessful;
+
+    /// <summary>Counts a served guest and a customer when successful, then has the manager remove the guest.</summary>
+    public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
+
+    /// <summary>Nothing: the guest is about to be removed.</summary>
+    public override AIState? StateRun(AgentAI agent) => null;
+
+    /// <summary>Reads "[Exit]".</summary>
+    public override string ToString(AgentAI agent) => "[Exit]";
+}

@@ -1,0 +1,19 @@
+using Mossgrove.Utils;
+
+namespace Mossgrove.Idle;
+
+/// <summary>A list of wanted books with counts, carried by one guest or worker through its decisions; replaced,
+/// never shared.</summary>
+public sealed class Order
+{
+    public List<ProductItem> ProductsOrder = [];
+
+    /// <summary>Adds to the item of an equal product, or appends a new item.</summary>
+    public void Add(ProductDef product, int count) => throw new NotImplementedException();
+
+    /// <summary>The product of the first item with fewer carried than wanted; none when every item is satisfied.</summary>
+    public ProductDef? GetMissingProduct(IReadOnlyList<Product>? productsCarried) => throw new NotImplementedException();
+
+    /// <summary>Puts the items in a random order: the order a guest gathers them in.</summary>
+    public void ShuffleOrder() => Utilities.Shuffle(ProductsOrder);
+}

@@ -1,0 +1,62 @@
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>
+/// The floor pad of a station's next level: while the librarian stands on it, cash drains into its progress
+/// ring, and when the ring is full the station upgrades. It lives for exactly one station level and is shown
+/// only while the station can be upgraded.
+/// </summary>
+public class Marker : SceneComponent
+{
+    /// <summary>The ring among the children, found by <see cref="Init"/>.</summary>
+    [NotCloned] public MarkerProgress? Progress;
+
+    [NotCloned] internal Station? _station;
+
+    /// <summary>Authored: shows the level's marker title.</summary>
+    public Label? textTitle;
+
+    [NotCloned] internal Transform? _transform;
+
+    /// <summary>Wall-clock time of <see cref="Init"/>; spending cannot begin during the first second after it.</summary>
+    [NotCloned] internal DateTime timeInit;
+
+    [NotCloned] internal Arrow? _arrow;
+
+    /// <summary>Price colour while cash is short.</summary>
+    public Color colorRed = new(1f, 112f / 255f, 112f / 255f, 1f);
+
+    /// <summary>The station among the parents, found by <see cref="Init"/>.</summary>
+    public Station? Station => _station;
+
+    /// <summary>Cash already paid in.</summary>
+    public float ProgressValue => Progress != null ? Progress.Value : 0f;
+
+    /// <summary>Writes the cash paid in straight into the ring.</summary>
+    public void SetProgress(float amount)
+    {
+        if (Progress != null) Progress.Value = amount;
+    }
+
+    /// <summary>Binds the marker to its station, cash and the shop's unlock changes, and shows the pointer arrow
+    /// when the level asks for it.</summary>
+    public void Init(float progressValue) => throw new NotImplementedException();
+
+    /// <summary>Takes up to <paramref name="availableAmount"/> of what is still missing from cash and answers what
+    /// was taken; a full marker upgrades its station.</summary>
+    public float Spend(float availableAmount) => throw new NotImplementedException();
+
+    // Shown exactly while the station can be upgraded; focus and message come when it turns on later.
+    private void TryToUnlock() => throw new NotImplementedException();
+
+    private void OnStationLevelChanged(int level) => throw new NotImplementedException();
+
+    private void OnResourceCashChanged(bool animate) => throw new NotImplementedException();
+
+    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+
+    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+
+    protected override void OnDestroyed() => throw new NotImplementedException();
+}

@@ -1,0 +1,48 @@
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>A marker's progress ring and the price still missing.</summary>
+public class MarkerProgress : SceneComponent
+{
+    /// <summary>Authored: the fill image; its fill amount is the ring.</summary>
+    public Image? imageProgress;
+
+    /// <summary>Authored, optional: the label of the missing amount.</summary>
+    public Price? price;
+
+    [NotCloned] internal Tween _tween;
+
+    private float _target = 1f;
+
+    internal float _value;
+
+    [NotCloned] internal float _valueDisplay;
+
+    /// <summary>The cost of the level, at least 1; a write re-clamps the value and refreshes the display.</summary>
+    public float Target
+    {
+        get => _target;
+        set => throw new NotImplementedException();
+    }
+
+    /// <summary>Cash paid in, within [0, <see cref="Target"/>]; a write refreshes the ring and the price.</summary>
+    public float Value
+    {
+        get => _value;
+        set => throw new NotImplementedException();
+    }
+
+    /// <summary>The price label's colour.</summary>
+    public Color Color
+    {
+        get => price != null ? price.Color : Color.White;
+        set
+        {
+            if (price != null) price.Color = value;
+        }
+    }
+
+    /// <summary>Sets the value at once and rolls the ring and price to it over <paramref name="time"/> seconds.</summary>
+    public void AnimateValueTo(float value, float time, float delay) => throw new NotImplementedException();
+}

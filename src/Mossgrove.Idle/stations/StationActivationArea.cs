@@ -1,0 +1,16 @@
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>The trigger zone whose occupation by the player makes the station active; stations whose level asks
+/// for it serve guests only then.</summary>
+public class StationActivationArea : SceneComponent
+{
+    [NotCloned] internal Station? _station;
+
+    protected override void OnCreated() => _station = GetComponentInParent<Station>(true);
+
+    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+
+    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>A status sign above a station (its shelf is empty, guests are waiting...), popped in and out with a
+/// scale animation. Which condition it shows is authored.</summary>
+public class StationBubble : SceneComponent
+{
+    /// <summary>The condition a bubble stands for; the station decides when each is shown.</summary>
+    public enum StationBubbleType
+    {
+        NONE = 0,
+        SHELF_EMPTY = 1,
+        SHELF_NOT_EMPTY = 2,
+        SHELF_FULL = 3,
+        QUEUE_EMPTY = 4,
+        QUEUE_NOT_EMPTY = 5,
+        ACTIVATION_EMPTY = 6,
+        SLOTS_FULL = 7,
+        SLOTS_MORE_THAN_1 = 8,
+    }
+
+    /// <summary>Whether the bubble is shown or popping in.</summary>
+    [NotCloned] internal bool _shown;
+
+    /// <summary>The full-size scale, stretched upward to make up for the camera's tilt.</summary>
+    [NotCloned] internal Vector3 _targetScale;
+
+    /// <summary>Authored: what the bubble shows.</summary>
+    public StationBubbleType _type;
+
+    public StationBubbleType Type => _type;
+
+    /// <summary>Hides the bubble and works out its scale and facing from the main camera; run at every level change.</summary>
+    public void Init() => throw new NotImplementedException();
+
+    /// <summary>Pops the bubble in or out after <paramref name="delay"/> seconds; nothing when it already is so.</summary>
+    public void SetActive(bool active, float delay) => throw new NotImplementedException();
+
+    protected override void OnDestroyed() => throw new NotImplementedException();
+}

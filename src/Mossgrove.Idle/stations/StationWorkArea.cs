@@ -1,0 +1,22 @@
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle;
+
+/// <summary>The trigger zone where the player is served (entering and leaving start and stop the player's
+/// interaction) and the spot where workers stand to serve.</summary>
+public class StationWorkArea : SceneComponent
+{
+    [NotCloned] internal Station? _station;
+
+    /// <summary>Authored, optional: where workers stand; without it, the area itself.</summary>
+    public Transform? WorkerTarget;
+
+    /// <summary>Where a worker walks to serve at this station, facing the target's forward direction.</summary>
+    public PosDir GetPosDir() => throw new NotImplementedException();
+
+    protected override void OnCreated() => _station = GetComponentInParent<Station>(true);
+
+    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+
+    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+}
