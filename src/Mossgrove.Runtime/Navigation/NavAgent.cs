@@ -236,9 +236,20 @@ public sealed class NavAgent : SceneComponent
         return true;
     }
 
-    protected internal override void OnEnabled() => World.Navigation.Register(this);
+    /// <summary>Registered with the world's navigation: its colliders count as moving for trigger areas.</summary>
+    internal bool IsWalking => _system != null;
 
-    protected internal override void OnDisabled() => _system?.Unregister(this);
+    protected internal override void OnEnabled()
+    {
+        World.Navigation.Register(this);
+        World.GetService<PhysicsWorld>()?.NotifyMoversChanged();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _system?.Unregister(this);
+        World.GetService<PhysicsWorld>()?.NotifyMoversChanged();
+    }
 
     internal float ComputeRemaining()
     {
