@@ -62,6 +62,9 @@ public sealed class MeshRenderer : SceneComponent, IColorTarget
 
     public ReadOnlySpan<Material> Materials => _materials;
 
+    /// <summary>A slot without copying it, for the render scene's per-frame gather.</summary>
+    internal ref readonly Material SlotRef(int slot) => ref _materials[slot];
+
     public Material GetMaterial(int slot)
     {
         if ((uint)slot < (uint)_materials.Length) return _materials[slot];

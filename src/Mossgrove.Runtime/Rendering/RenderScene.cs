@@ -284,7 +284,7 @@ public sealed class RenderScene
             var instances = g.Instances;
             for (int i = 0; i < g.MemberCount; i++)
             {
-                var m = g.Members[i];
+                    var m = g.Members[i];
                 ref var d = ref instances[i];
                 WriteInstance(m.Renderer, m.Renderer.Pieces[m.Piece].Slot, ref d);
                 Grow(d.Model, reach, ref min, ref max);
@@ -322,7 +322,7 @@ public sealed class RenderScene
 
     private static void WriteInstance(MeshRenderer r, int slot, ref InstanceData d)
     {
-        var material = r.Materials[slot];
+        ref readonly var material = ref r.SlotRef(slot);
         d.Model = r.Transform.LocalToWorld;
         var c = material.Color;
         d.Color = new Vector4(c.R, c.G, c.B, c.A);
