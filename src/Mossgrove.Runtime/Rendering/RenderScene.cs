@@ -284,7 +284,7 @@ public sealed class RenderScene
             var instances = g.Instances;
             for (int i = 0; i < g.MemberCount; i++)
             {
-                    var m = g.Members[i];
+                var m = g.Members[i];
                 ref var d = ref instances[i];
                 WriteInstance(m.Renderer, m.Renderer.Pieces[m.Piece].Slot, ref d);
                 Grow(d.Model, reach, ref min, ref max);
