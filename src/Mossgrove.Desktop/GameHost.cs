@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
             World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
         _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+        World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
 
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {

@@ -78,8 +78,13 @@ internal sealed class DetailedInstances : IDisposable
         public InstanceData[] Data = new InstanceData[64];
         public int Count;
         public readonly MeshBatch Batch;
+        public readonly int SubMesh;
 
-        public Level(GpuMesh mesh) => Batch = new MeshBatch(mesh, Buffer);
+        public Level(GpuMesh mesh, int subMesh)
+        {
+            Batch = new MeshBatch(mesh, Buffer);
+            SubMesh = subMesh;
+        }
 
         public void Add(in InstanceData d)
         {
@@ -90,7 +95,7 @@ internal sealed class DetailedInstances : IDisposable
         public int Draw()
         {
             if (Count == 0) return 0;
-            Batch.Draw(Count);
+            Batch.Draw(Count, SubMesh);
             return 1;
         }
 
@@ -103,12 +108,13 @@ internal sealed class DetailedInstances : IDisposable
 
     /// <param name="lit">Meshes for the lit pass from most to least detail; one for shapes without levels.</param>
     /// <param name="shadow">Meshes for the shadow pass, the same length or one.</param>
-    public DetailedInstances(GpuMesh[] lit, GpuMesh[] shadow, bool flat)
+    /// <param name="subMesh">The sub-mesh every level draws (each level's own cut of it), or -1 for all of it.</param>
+    public DetailedInstances(GpuMesh[] lit, GpuMesh[] shadow, bool flat, int subMesh = -1)
     {
         _lit = new Level[lit.Length];
-        for (int i = 0; i < lit.Length; i++) _lit[i] = new Level(lit[i]);
+        for (int i = 0; i < lit.Length; i++) _lit[i] = new Level(lit[i], subMesh);
         _shadow = new Level[shadow.Length];
-        for (int i = 0; i < shadow.Length; i++) _shadow[i] = new Level(shadow[i]);
+        for (int i = 0; i < shadow.Length; i++) _shadow[i] = new Level(shadow[i], subMesh);
         Flat = flat;
     }
 

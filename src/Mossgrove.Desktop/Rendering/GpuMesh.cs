@@ -6,7 +6,7 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// A mesh's vertex buffers on the GPU, in the attribute slots our shaders read: 0 position, 1 texture coordinate,
 /// 2 normal, 3 colour (bytes), 5 shading parameters. A mesh without colours or parameters leaves those slots
-/// to the shader's defaults.
+/// to the shader's defaults. Its sub-meshes are kept as index ranges, so one of them can be drawn alone.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -16,12 +16,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _position, _normal, _texCoord, _color, _params, _index;
     // Buffers are made while a vertex array of our own is bound, so no other array's element binding changes.
     private uint _scratchVao;
+    private readonly SubMesh[] _subMeshes;
 
     public GpuMesh(MeshData mesh, bool withColors)
     {
         HasColors = withColors;
         IndexCount = mesh.IndexCount;
         VertexCount = mesh.VertexCount;
+        _subMeshes = new SubMesh[mesh.SubMeshCount];
+        for (int i = 0; i < _subMeshes.Length; i++) _subMeshes[i] = mesh.GetSubMesh(i);
         _scratchVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_scratchVao);
         fixed (float* p = mesh.Positions) _position = Rlgl.LoadVertexBuffer(p, mesh.VertexCount * 12, false);
@@ -42,6 +45,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int VertexCount { get; }
 
     public bool HasColors { get; }
+
+    /// <summary>The first index and the index count of a sub-mesh; -1 (or a mesh without parts) is the whole mesh.</summary>
+    public (int First, int Count) IndexRange(int subMesh)
+    {
+        if (subMesh < 0 || _subMeshes.Length <= 1) return (0, IndexCount);
+        var s = _subMeshes[Math.Min(subMesh, _subMeshes.Length - 1)];
+        return (s.FirstIndex, s.IndexCount);
+    }
 
     /// <summary>Points the bound vertex array at these buffers.</summary>
     public void Bind()
@@ -113,13 +124,14 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 /// <summary>
 /// A vertex array over a <see cref="GpuMesh"/>, optionally reading an <see cref="InstanceBuffer"/> in slots 6–9
 /// (model matrix), 10 (colour) and 11 (parameters). Several arrays may share one instance buffer: the shadow
-/// pass draws the same instances with a lower-detail mesh.
+/// pass draws the same instances with a lower-detail mesh, and the translucent pass draws runs of one sorted buffer.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     private uint _vao;
     private readonly InstanceBuffer? _instances;
     private int _boundGeneration;
+    private int _boundFirst;
 
     public MeshBatch(GpuMesh mesh, InstanceBuffer? instances)
     {
@@ -135,13 +147,16 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public GpuMesh Mesh { get; }
 
-    private void PointAtInstances()
+    /// <summary>Points the instance slots at the buffer, starting at instance <paramref name="first"/>.</summary>
+    private void PointAtInstances(int first = 0)
     {
         Rlgl.EnableVertexBuffer(_instances!.Id);
-        for (uint c = 0; c < 4; c++) InstanceAttribute(6 + c, (int)c * 16);
-        InstanceAttribute(10, 64);
-        InstanceAttribute(11, 80);
+        int start = first * InstanceData.SizeInBytes;
+        for (uint c = 0; c < 4; c++) InstanceAttribute(6 + c, start + (int)c * 16);
+        InstanceAttribute(10, start + 64);
+        InstanceAttribute(11, start + 80);
         _boundGeneration = _instances.Generation;
+        _boundFirst = first;
     }
 
     private static void InstanceAttribute(uint slot, int offset)
@@ -151,16 +166,21 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.SetVertexAttributeDivisor(slot, 1);
     }
 
-    public void Draw(int instances)
+    /// <summary>Draws <paramref name="instances"/> instances from the first, of the whole mesh or one sub-mesh.</summary>
+    public void Draw(int instances, int subMesh = -1) => Draw(0, instances, subMesh);
+
+    /// <summary>Draws the instances from <paramref name="first"/> on, of the whole mesh or one sub-mesh.</summary>
+    public void Draw(int first, int instances, int subMesh)
     {
-        if (instances <= 0 || Mesh.IndexCount == 0) return;
+        var (start, count) = Mesh.IndexRange(subMesh);
+        if (instances <= 0 || count == 0) return;
         Rlgl.EnableVertexArray(_vao);
         if (_instances != null)
         {
-            if (_boundGeneration != _instances.Generation) PointAtInstances();
-            Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, instances);
+            if (_boundGeneration != _instances.Generation || _boundFirst != first) PointAtInstances(first);
+            Rlgl.DrawVertexArrayElementsInstanced(start, count, null, instances);
         }
-        else Rlgl.DrawVertexArrayElements(0, Mesh.IndexCount, null);
+        else Rlgl.DrawVertexArrayElements(start, count, null);
     }
 
     public void Dispose()

@@ -14,7 +14,8 @@ internal sealed unsafe class LitPipeline : IDisposable
     private Shader _lit;
     private Shader _depth;
     private readonly int _viewProjection, _lightViewProjection, _lightDirection, _normalOffset, _albedo, _shadowMap,
-        _lightColor, _skyColor, _groundColor, _cameraPosition, _shadowStrength, _shadowTexel, _shadowsOn, _rim, _fogColor, _fogParams, _flatNormals;
+        _lightColor, _skyColor, _groundColor, _cameraPosition, _shadowStrength, _shadowTexel, _shadowsOn, _rim, _fogColor, _fogParams, _flatNormals,
+        _blended;
     private readonly int _depthLightViewProjection;
 
     public LitPipeline()
@@ -39,6 +40,7 @@ internal sealed unsafe class LitPipeline : IDisposable
         _fogColor = Loc(_lit, "fogColor");
         _fogParams = Loc(_lit, "fogParams");
         _flatNormals = Loc(_lit, "flatNormals");
+        _blended = Loc(_lit, "blended");
         _depthLightViewProjection = Loc(_depth, "lightViewProjection");
     }
 
@@ -80,9 +82,26 @@ internal sealed unsafe class LitPipeline : IDisposable
         SetVec3(_fogParams, f.FogParams);
         SetInt(_albedo, 0);
         SetInt(_shadowMap, 1);
+        SetInt(_blended, 0);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(f.ShadowTexture);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Switches the bound lit pass to translucent drawing and back: blended by alpha over what is drawn, depth still
+    /// tested but not written, so glass never hides what lies behind it, even other glass drawn after it.
+    /// </summary>
+    public void SetTranslucent(bool on)
+    {
+        SetInt(_blended, on ? 1 : 0);
+        if (on)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+        }
+        else Rlgl.EnableDepthMask();
     }
 
     /// <summary>On for meshes whose vertices are shared between faces: the face normal comes from screen derivatives.</summary>

@@ -8,8 +8,9 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/>: moving renderers instanced per group, static scenery from merged
 /// chunk meshes (re-uploaded only when a chunk's version changes), first into the shadow map from the light,
-/// then lit from the main camera. Call <see cref="Draw"/> right after Raylib's BeginDrawing, before
-/// anything else is drawn: it clears the screen itself, after the shadow pass.
+/// then lit from the main camera; translucent pieces last, farthest first (<see cref="TranslucentPass"/>).
+/// Call <see cref="Draw"/> right after Raylib's BeginDrawing, before anything else is drawn: it clears the screen
+/// itself, after the shadow pass.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class Renderer : IDisposable
     private readonly bool _shadowsAllowed;
     private readonly CharactersPass _characters;
     private readonly ParticlesPass _particles;
+    private readonly TranslucentPass _translucent;
 
     private sealed class ChunkOnGpu
     {
@@ -60,6 +62,7 @@ public sealed class Renderer : IDisposable
         _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
         _characters = new CharactersPass(_primitives, _lowDetail, _cornerBox);
         _particles = new ParticlesPass();
+        _translucent = new TranslucentPass(_primitives);
     }
 
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
@@ -103,6 +106,7 @@ public sealed class Renderer : IDisposable
             var g = scene.Groups[i];
             Batch(g).Prepare(g.Instances, g.Count, culling, ShadowsActive && g.CastShadows);
         }
+        _translucent.Prepare(scene.TranslucentParts, culling, ShadowsActive);
         _characters.Upload(world.CharacterScene);
 
         if (ShadowsActive)
@@ -119,6 +123,7 @@ public sealed class Renderer : IDisposable
         Rlgl.ClearScreenBuffers();
         _pipeline.BeginMainPass(frame);
         DrawAll(scene, shadowPass: false);
+        DrawCalls += _translucent.DrawLit(_pipeline, _textures);
         LitPipeline.End();
         DrawCalls += _particles.Draw(world.ParticleDrawList, camera);
         UI.DrawWorldCanvases(world, view, camera.Projection, height);
@@ -154,6 +159,7 @@ public sealed class Renderer : IDisposable
             }
         }
         DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
+        if (shadowPass) DrawCalls += _translucent.DrawShadow();
     }
 
     // The scene's bounds, cut down to the shadow distance around where the camera looks, so a big room keeps sharp shadows.
@@ -187,15 +193,18 @@ public sealed class Renderer : IDisposable
     {
         while (_groupBatches.Count <= g.Index) _groupBatches.Add(null);
         if (_groupBatches[g.Index] is { } done) return done;
-        return _groupBatches[g.Index] = Detailed(g.Mesh, flat: g.Mesh == PrimitiveMesh.Box && g.TextureKey == null, _primitives, _lowDetail, _tiny, _cornerBox);
+        return _groupBatches[g.Index] = Detailed(g.Mesh, flat: g.Mesh == PrimitiveMesh.Box && g.TextureKey == null, _primitives, _lowDetail, _tiny, _cornerBox,
+            g.SubMesh);
     }
 
-    /// <summary>A group's levels of detail: round shapes get three in the lit pass and two in the shadow pass.</summary>
-    internal static DetailedInstances Detailed(PrimitiveMesh mesh, bool flat, GpuMesh[] full, GpuMesh[] low, GpuMesh[] tiny, GpuMesh cornerBox)
+    /// <summary>A group's levels of detail: round shapes get three in the lit pass and two in the shadow pass. Every level
+    /// is cut into the same sub-meshes, so a group of one sub-mesh draws that part at each level.</summary>
+    internal static DetailedInstances Detailed(PrimitiveMesh mesh, bool flat, GpuMesh[] full, GpuMesh[] low, GpuMesh[] tiny, GpuMesh cornerBox,
+        int subMesh = -1)
     {
         int k = (int)mesh;
-        if (!PrimitiveMeshes.IsRound(mesh)) return new DetailedInstances([flat ? cornerBox : full[k]], [low[k]], flat);
-        return new DetailedInstances([full[k], low[k], tiny[k]], [low[k], tiny[k]], flat);
+        if (!PrimitiveMeshes.IsRound(mesh)) return new DetailedInstances([flat ? cornerBox : full[k]], [low[k]], flat, subMesh);
+        return new DetailedInstances([full[k], low[k], tiny[k]], [low[k], tiny[k]], flat, subMesh);
     }
 
     private void SyncChunks(RenderScene scene)
@@ -223,6 +232,7 @@ public sealed class Renderer : IDisposable
     {
         _characters.Dispose();
         _particles.Dispose();
+        _translucent.Dispose();
         foreach (var c in _chunks) c?.Clear();
         foreach (var b in _groupBatches) b?.Dispose();
         foreach (var m in _primitives) m.Dispose();

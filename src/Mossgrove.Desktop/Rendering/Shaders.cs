@@ -4,7 +4,8 @@ namespace Mossgrove.Desktop;
 /// The GLSL 330 programs. Every drawn thing goes through one vertex layout: merged scenery brings colours and
 /// shading parameters per vertex and leaves the instance slots at their defaults (identity, white); instanced
 /// props do the opposite. Lighting happens in linear space: one directional light with a PCF-filtered shadow map,
-/// hemispheric ambient, a soft rim, optional fog.
+/// hemispheric ambient, a soft rim, optional fog. Opaque things write an alpha of 1; the translucent pass (blended on)
+/// writes the colour's alpha times the texture's.
 /// </summary>
 internal static class Shaders
 {
@@ -25,7 +26,7 @@ internal static class Shaders
         out vec3 vNormal;
         out vec2 vUV;
         // Colour and shading parameters are the same over each part, so they need no interpolation.
-        flat out vec3 vColor;
+        flat out vec4 vColor;
         flat out vec2 vShade;
 
         void main()
@@ -38,7 +39,7 @@ internal static class Shaders
             vWorld = world.xyz;
             vNormal = n;
             vUV = vertexTexCoord * instanceParams.zw;
-            vColor = vertexColor.rgb * instanceColor.rgb;
+            vColor = vertexColor * instanceColor;
             vShade = vec2(vertexParams.x * instanceParams.x, vertexParams.y + instanceParams.y);
             gl_Position = viewProjection * world;
         }
@@ -49,7 +50,7 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUV;
-        flat in vec3 vColor;
+        flat in vec4 vColor;
         flat in vec2 vShade;
 
         uniform sampler2D albedo;
@@ -68,6 +69,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int flatNormals;
+        uniform int blended;
 
         out vec4 finalColor;
 
@@ -100,7 +102,8 @@ internal static class Shaders
                 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
                 if (dot(n, cameraPosition - vWorld) < 0.0) n = -n;
             }
-            vec3 base = pow(texture(albedo, vUV).rgb * vColor, vec3(2.2));
+            vec4 texel = texture(albedo, vUV);
+            vec3 base = pow(texel.rgb * vColor.rgb, vec3(2.2));
             float ndl = max(dot(n, -lightDirection), 0.0);
             float visible = 1.0;
             if (shadowsOn == 1 && vShade.x > 0.5 && ndl > 0.0) visible = mix(1.0, lightVisibility(n, ndl), shadowStrength);
@@ -114,7 +117,7 @@ internal static class Shaders
             lit = lit / (1.0 + 0.18 * lit);
             vec3 color = pow(lit * 1.18, vec3(1.0 / 2.2));
             float fog = clamp((length(cameraPosition - vWorld) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-            finalColor = vec4(mix(color, fogColor, fog), 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), blended == 1 ? vColor.a * texel.a : 1.0);
         }
         """;
 

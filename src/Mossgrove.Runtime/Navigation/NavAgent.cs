@@ -43,12 +43,18 @@ public sealed class NavAgent : SceneComponent
     [NotCloned] internal int _transformVersion;
     [NotCloned] internal Vector3 _writtenPosition;
 
-    /// <summary>Top speed in metres per second.</summary>
+    /// <summary>Top speed in metres per second, before <see cref="SpeedScale"/>.</summary>
     public float Speed
     {
         get => _speed;
         set => _speed = Checked(value, _speed, 0f, nameof(Speed));
     }
+
+    /// <summary>A factor the game sets for a whole group of agents (the staff's speed upgrade); none walks at <see cref="Speed"/>.</summary>
+    public NavSpeedScale? SpeedScale { get; set; }
+
+    /// <summary>The top speed the agent walks at: <see cref="Speed"/> times the <see cref="SpeedScale"/>'s value.</summary>
+    public float EffectiveSpeed => SpeedScale is { } scale ? _speed * scale.Value : _speed;
 
     /// <summary>Turn rate in degrees per second when <see cref="UpdateRotation"/> is on.</summary>
     public float AngularSpeed
@@ -230,9 +236,20 @@ public sealed class NavAgent : SceneComponent
         return true;
     }
 
-    protected internal override void OnEnabled() => World.Navigation.Register(this);
+    /// <summary>Registered with the world's navigation: its colliders count as moving for trigger areas.</summary>
+    internal bool IsWalking => _system != null;
 
-    protected internal override void OnDisabled() => _system?.Unregister(this);
+    protected internal override void OnEnabled()
+    {
+        World.Navigation.Register(this);
+        World.GetService<PhysicsWorld>()?.NotifyMoversChanged();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _system?.Unregister(this);
+        World.GetService<PhysicsWorld>()?.NotifyMoversChanged();
+    }
 
     internal float ComputeRemaining()
     {

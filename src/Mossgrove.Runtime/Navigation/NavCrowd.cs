@@ -216,7 +216,7 @@ internal sealed class NavCrowd
         float dx = corners[idx].X - px, dz = corners[idx].Z - pz;
         float len = MathF.Sqrt(dx * dx + dz * dz);
         if (len < 1e-6f) return;
-        float speed = a.Speed;
+        float speed = a.EffectiveSpeed;
         // Brake along the curve that comes to rest a little inside the stopping distance, so that the distance left
         // really drops to it (callers compare remaining <= stopping), or right on the end of the path.
         float restAt = MathF.Max(0f, stop - MathF.Min(ArriveInset, stop * 0.5f));
@@ -286,7 +286,7 @@ internal sealed class NavCrowd
         }
         var dv = a._desiredVelocity;
         float speed = MathF.Sqrt(dv.X * dv.X + dv.Z * dv.Z);
-        float k2 = SeparationWeight * a.Speed;
+        float k2 = SeparationWeight * a.EffectiveSpeed;
         float nx = dv.X + sx * k2, nz = dv.Z + sz * k2;
         float nl = MathF.Sqrt(nx * nx + nz * nz);
         // Separation bends the way, it does not speed the agent up.

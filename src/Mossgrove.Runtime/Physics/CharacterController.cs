@@ -16,7 +16,7 @@ public enum CollisionFlags
 /// An upright capsule moved by code through <see cref="Move"/>: it slides along the floor and static solid
 /// colliders, climbs ledges up to <see cref="StepOffset"/>, and knows whether it stands on something. It is a
 /// collider too, so trigger areas see it, and a moving body, so static areas report it. Other bodies and
-/// controllers do not block it. With the default <see cref="Collider.Center"/> of (0, 1, 0) the pivot is at the feet.
+/// controllers do not block it, nor do colliders carried by navigation agents. With the default <see cref="Collider.Center"/> of (0, 1, 0) the pivot is at the feet.
 /// </summary>
 public sealed class CharacterController : Collider
 {

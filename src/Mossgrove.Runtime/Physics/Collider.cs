@@ -5,9 +5,9 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// Base of box, sphere and capsule colliders (and of the character controller). An enabled collider on an
 /// active object takes part in the world's trigger pass, ray casts and, unless it is a trigger, blocks
-/// character controllers and rigid bodies. A collider is static unless a <see cref="RigidBody"/> or
-/// <see cref="CharacterController"/> sits on its object or one of its parents; two static colliders never
-/// report contacts to each other, so a trigger area notices only moving things.
+/// character controllers and rigid bodies. A collider is static unless a <see cref="RigidBody"/>, a
+/// <see cref="CharacterController"/> or an active <see cref="NavAgent"/> sits on its object or one of its parents;
+/// two static colliders never report contacts to each other, so a trigger area notices only moving things.
 /// </summary>
 public abstract class Collider : SceneComponent
 {
@@ -51,7 +51,7 @@ public abstract class Collider : SceneComponent
     /// <summary>The rigid body that moves this collider (on its object or a parent), if any.</summary>
     public RigidBody? AttachedRigidBody => RefreshBody() as RigidBody;
 
-    /// <summary>No rigid body or character controller moves this collider.</summary>
+    /// <summary>No rigid body, character controller or navigation agent moves this collider.</summary>
     public bool IsStatic => RefreshBody() == null;
 
     /// <summary>Lowest corner of the world-space box around the collider.</summary>
@@ -137,7 +137,7 @@ public abstract class Collider : SceneComponent
         return layer;
     }
 
-    /// <summary>The body component (rigid body or character controller) that carries this collider, if any.</summary>
+    /// <summary>The body component (rigid body, character controller or navigation agent) that carries this collider, if any.</summary>
     internal SceneComponent? RefreshBody()
     {
         var physics = _physics ?? (SceneObject is { IsTemplate: false } ? World.Physics : null);
@@ -158,7 +158,7 @@ public abstract class Collider : SceneComponent
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c is RigidBody { IsRegistered: true } or CharacterController { IsRegistered: true }) return c;
+                if (c is RigidBody { IsRegistered: true } or CharacterController { IsRegistered: true } or NavAgent { IsWalking: true }) return c;
             }
         }
         return null;

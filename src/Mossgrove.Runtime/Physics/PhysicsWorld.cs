@@ -8,7 +8,8 @@ namespace Mossgrove.Runtime;
 /// (<see cref="FramePhase.Triggers"/>, once per frame on final positions).
 /// <para>
 /// The trigger pass finds every overlapping pair in which at least one collider is a trigger, the two colliders
-/// belong to different bodies, at least one of them is moved by a body, and both layers accept each other.
+/// belong to different bodies, at least one of them is moved by a body (a rigid body, a character controller or a
+/// navigation agent, on its object or a parent), and both layers accept each other.
 /// Pairs that start overlapping are reported first (<see cref="SceneComponent.OnTriggerEnter"/>), then pairs
 /// that stopped (<see cref="SceneComponent.OnTriggerExit"/>), each in a stable order. Both objects hear it, and
 /// so does the object of the body when that body sits on a parent. Only active and enabled components are called.
@@ -91,6 +92,9 @@ public sealed class PhysicsWorld : IFrameSystem
     public int TriggerPairCount => _previousCount;
 
     internal int BodyVersion { get; private set; }
+
+    /// <summary>A navigation agent joined or left: the colliders it carries turn moving or static.</summary>
+    internal void NotifyMoversChanged() => BodyVersion++;
 
     int IFrameSystem.Order => 0;
 

@@ -1,17 +1,19 @@
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// The moving renderers that share a mesh, a texture and shadow casting, and their instance data for this frame
-/// (filled by <see cref="RenderScene.Prepare"/>). Arrays only grow, so a steady scene gathers without allocating.
+/// The opaque pieces of moving renderers that share a mesh (or one sub-mesh of it), a texture and shadow casting, and
+/// their instance data for this frame (filled by <see cref="RenderScene.Prepare"/>). Arrays only grow, so a steady
+/// scene gathers without allocating.
 /// </summary>
 public sealed class InstanceGroup
 {
-    internal MeshRenderer[] Members = new MeshRenderer[16];
+    internal PieceRef[] Members = new PieceRef[16];
 
-    internal InstanceGroup(int index, PrimitiveMesh mesh, string? textureKey, bool castShadows)
+    internal InstanceGroup(int index, PrimitiveMesh mesh, int subMesh, string? textureKey, bool castShadows)
     {
         Index = index;
         Mesh = mesh;
+        SubMesh = subMesh;
         TextureKey = textureKey;
         CastShadows = castShadows;
         Instances = new InstanceData[16];
@@ -20,6 +22,9 @@ public sealed class InstanceGroup
     public int Index { get; }
 
     public PrimitiveMesh Mesh { get; }
+
+    /// <summary>The sub-mesh drawn, or -1 for the whole mesh.</summary>
+    public int SubMesh { get; }
 
     public string? TextureKey { get; }
 
@@ -31,4 +36,10 @@ public sealed class InstanceGroup
     public InstanceData[] Instances { get; internal set; }
 
     public int Count { get; internal set; }
+}
+
+/// <summary>A piece of a renderer, as a group, chunk or list holds it.</summary>
+internal readonly record struct PieceRef(MeshRenderer Renderer, int Piece)
+{
+    public ref RendererPiece Get() => ref Renderer.Pieces[Piece];
 }

@@ -50,14 +50,17 @@ public static class PrimitiveMeshes
             var p = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
             m.AddVertex(p, Vector3.Normalize(p), Vector2.Zero);
         }
-        // Each face as two triangles over its corners, as bits of x, y and z.
-        ReadOnlySpan<int> faces = [1, 3, 7, 5, 0, 4, 6, 2, 2, 6, 7, 3, 0, 1, 5, 4, 4, 5, 7, 6, 0, 2, 3, 1];
+        // Each face as two triangles over its corners, as bits of x, y and z: the four sides, then top and bottom,
+        // the same two sub-meshes as the full box.
+        ReadOnlySpan<int> faces = [1, 3, 7, 5, 0, 4, 6, 2, 4, 5, 7, 6, 0, 2, 3, 1, 2, 6, 7, 3, 0, 1, 5, 4];
         for (int f = 0; f < 6; f++)
         {
             int a = faces[f * 4], b = faces[f * 4 + 1], c = faces[f * 4 + 2], d = faces[f * 4 + 3];
             Triangle(m, a, b, c);
             Triangle(m, a, c, d);
+            if (f == 3) m.CloseSubMesh();
         }
+        m.CloseSubMesh(firstVertex: 0);
         return m;
     }
 
@@ -69,16 +72,19 @@ public static class PrimitiveMeshes
         _ => new Vector3(0.5f),
     };
 
+    /// <summary>Two sub-meshes: the four sides, then the top and bottom (a table top, a book's cover over its pages).</summary>
     public static MeshData Box()
     {
         var m = new MeshData();
         m.Reserve(24, 36);
         Face(m, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(m, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(m, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(m, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         Face(m, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
         Face(m, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        m.CloseSubMesh();
+        Face(m, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(m, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        m.CloseSubMesh();
         return m;
     }
 
@@ -90,15 +96,19 @@ public static class PrimitiveMeshes
         return m;
     }
 
+    /// <summary>Two sub-meshes: the side, then both caps.</summary>
     public static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
         Ring(m, segments, -0.5f, 0.5f, 0.5f, 0.5f);
+        m.CloseSubMesh();
         Cap(m, segments, 0.5f, 0.5f, up: true);
         Cap(m, segments, -0.5f, 0.5f, up: false);
+        m.CloseSubMesh();
         return m;
     }
 
+    /// <summary>Two sub-meshes: the slope, then the base.</summary>
     public static MeshData Cone(int segments)
     {
         var m = new MeshData();
@@ -119,7 +129,9 @@ public static class PrimitiveMeshes
             int v2 = m.AddVertex(apex, nm, new Vector2((i + 0.5f) / segments, 0f));
             Triangle(m, v0, v1, v2);
         }
+        m.CloseSubMesh();
         Cap(m, segments, -0.5f, 0.5f, up: false);
+        m.CloseSubMesh();
         return m;
     }
 

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// Static renderers of one square of the floor that share a texture and shadow casting, merged into meshes of
-/// at most 65,536 vertices each. <see cref="Version"/> changes whenever the meshes were rebuilt.
+/// The opaque pieces of static renderers on one square of the floor that share a texture and shadow casting, merged
+/// into meshes of at most 65,536 vertices each. <see cref="Version"/> changes whenever the meshes were rebuilt.
 /// </summary>
 public sealed class StaticChunk
 {
-    internal MeshRenderer[] Members = new MeshRenderer[16];
+    internal PieceRef[] Members = new PieceRef[16];
     internal readonly List<MeshData> PartList = [];
     internal bool Dirty = true;
 
@@ -28,6 +28,7 @@ public sealed class StaticChunk
 
     public bool CastShadows { get; }
 
+    /// <summary>Renderer pieces merged here: one per renderer with a single slot.</summary>
     public int MemberCount { get; internal set; }
 
     /// <summary>The merged meshes; the first <see cref="PartCount"/> are in use.</summary>

@@ -7,7 +7,8 @@ namespace Mossgrove.Runtime;
 /// added so far, <see cref="Group(Tween)"/> starts it together with the last chained part, <see cref="Insert(float, Tween)"/>
 /// at a given time. Within one frame the parts are visited in order of their start times. Build a sequence in
 /// the frame it is made; it takes no new parts once it runs. Stopping it stops its parts; completing it brings
-/// every part to its end, running their callbacks in order.
+/// every part to its end, running their callbacks in order. Killing the target of any part (<see cref="Tween.Kill"/>),
+/// or destroying it, stops the whole sequence: its later callbacks and its complete callback never run.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
@@ -83,7 +84,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         return PlaceCallback(s, part, PlaceMode.Chain, 0f);
     }
 
-    /// <summary>A callback on <paramref name="target"/>, skipped if the target is destroyed or killed first.</summary>
+    /// <summary>A callback on <paramref name="target"/>; destroying or killing the target first stops the sequence.</summary>
     public Sequence ChainCallback<T>(T target, Action<T> callback) where T : class
     {
         if (NewCallbackPart(callback != null && target != null, out var s, out var part))

@@ -293,7 +293,8 @@ public readonly partial struct Tween
 
     // ---------------- world-wide controls ----------------
 
-    /// <summary>Stops every running tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    /// <summary>Stops every running tween whose target or id is <paramref name="targetOrId"/>, and every sequence with
+    /// such a part, callbacks included; returns how many tweens and sequences stopped.</summary>
     public static int Kill(object targetOrId)
     {
         if (targetOrId == null)
@@ -304,7 +305,8 @@ public readonly partial struct Tween
         return World.Current?.Tweens.StopAll(targetOrId) ?? 0;
     }
 
-    /// <summary>Stops every running tween on this target (a transform or any object) or with this id; every tween for null.</summary>
+    /// <summary>Stops every running tween on this target (a transform or any object) or with this id, and the sequences
+    /// they are parts of; every tween for null.</summary>
     public static int StopAll(object? onTarget = null) => World.Current?.Tweens.StopAll(onTarget) ?? 0;
 
     /// <summary>Completes every running tween whose target or id is <paramref name="targetOrId"/>: end values and complete callbacks.</summary>

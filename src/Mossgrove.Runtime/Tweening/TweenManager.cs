@@ -7,7 +7,8 @@ namespace Mossgrove.Runtime;
 /// pooled nodes driven by the clock reading at which they were made, so a tween with delay d and duration t lands
 /// on its end value on the first frame at which d + t seconds have accumulated since it was made.
 /// Stopped tweens never call their complete callback; <see cref="Tween.Complete()"/> jumps to the end and calls it.
-/// A tween whose target scene object or component is destroyed stops silently.
+/// A tween whose target scene object or component is destroyed stops silently, and so does the sequence it belongs to:
+/// what comes later in a sequence is about that target too.
 /// </summary>
 public sealed class TweenManager : IFrameSystem
 {
@@ -135,7 +136,7 @@ public sealed class TweenManager : IFrameSystem
     {
         if (IsGone(s.Target))
         {
-            StopTree(s);
+            StopTree(Outermost(s));
             return;
         }
         int v = s.Version;
@@ -378,6 +379,13 @@ public sealed class TweenManager : IFrameSystem
 
     // ---------------- control ----------------
 
+    /// <summary>The sequence at the top of the tree <paramref name="s"/> is in; <paramref name="s"/> itself when it is a root.</summary>
+    private static TweenState Outermost(TweenState s)
+    {
+        while (s.Parent != null) s = s.Parent;
+        return s;
+    }
+
     /// <summary>Stops a node and everything under it; no complete callback runs.</summary>
     internal void StopTree(TweenState s)
     {
@@ -408,7 +416,7 @@ public sealed class TweenManager : IFrameSystem
         }
         if (IsGone(s.Target))
         {
-            StopTree(s);
+            StopTree(Outermost(s));
             return;
         }
         if (!s.Started && !Begin(s, v)) return;
@@ -418,12 +426,43 @@ public sealed class TweenManager : IFrameSystem
     private static bool Matches(TweenState s, object key)
         => ReferenceEquals(s.Target, key) || (s.Id != null && s.Id.Equals(key));
 
-    /// <summary>Stops every running tween whose target or id is <paramref name="onTarget"/> (every tween for null).
-    /// A matching part of a sequence stops alone; the rest of the sequence plays on.</summary>
-    public int StopAll(object? onTarget = null) => Control(onTarget, complete: false);
+    /// <summary>Stops every running tween whose target or id is <paramref name="onTarget"/> (every tween for null), and
+    /// every sequence with such a part, nested or not: none of its later parts or callbacks runs. Returns how many
+    /// tweens and sequences stopped, a sequence counting once.</summary>
+    public int StopAll(object? onTarget = null)
+    {
+        int n = 0;
+        int count = _count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _roots[i];
+            if (s == null || !s.Alive) continue;
+            if (onTarget != null && !Matches(s, onTarget) && !AnyPartMatches(s, onTarget)) continue;
+            StopTree(s);
+            n++;
+        }
+        return n;
+    }
 
-    /// <summary>Completes every running tween whose target or id is <paramref name="onTarget"/> (every tween for null).</summary>
-    public int CompleteAll(object? onTarget = null) => Control(onTarget, complete: true);
+    /// <summary>Completes every running tween whose target or id is <paramref name="onTarget"/> (every tween for null).
+    /// A matching part of a sequence jumps to its end alone; the rest of the sequence plays on.</summary>
+    public int CompleteAll(object? onTarget = null)
+    {
+        int n = 0;
+        int count = _count; // tweens started by completion callbacks are left alone
+        for (int i = 0; i < count; i++)
+        {
+            var s = _roots[i];
+            if (s == null || !s.Alive) continue;
+            if (onTarget == null || Matches(s, onTarget))
+            {
+                CompleteNow(s);
+                n++;
+            }
+            else if (s.Children != null) n += CompleteChildren(s, onTarget);
+        }
+        return n;
+    }
 
     /// <summary>Whether a running tween (or part of a running sequence) has this target or id.</summary>
     public bool IsTweening(object targetOrId)
@@ -441,26 +480,16 @@ public sealed class TweenManager : IFrameSystem
         return false;
     }
 
-    private int Control(object? key, bool complete)
+    // Finished parts count too: a later callback of the sequence is still about their target.
+    private static bool AnyPartMatches(TweenState s, object key)
     {
-        int n = 0;
-        int count = _count; // tweens started by completion callbacks are left alone
-        for (int i = 0; i < count; i++)
-        {
-            var s = _roots[i];
-            if (s == null || !s.Alive) continue;
-            if (key == null || Matches(s, key))
-            {
-                if (complete) CompleteNow(s);
-                else StopTree(s);
-                n++;
-            }
-            else if (s.Children != null) n += ControlChildren(s, key, complete);
-        }
-        return n;
+        if (s.Children == null) return false;
+        foreach (var c in s.Children)
+            if (Matches(c, key) || AnyPartMatches(c, key)) return true;
+        return false;
     }
 
-    private int ControlChildren(TweenState s, object key, bool complete)
+    private int CompleteChildren(TweenState s, object key)
     {
         int n = 0;
         var list = s.Children!;
@@ -470,11 +499,10 @@ public sealed class TweenManager : IFrameSystem
             if (!c.Alive) continue;
             if (Matches(c, key))
             {
-                if (complete) CompleteNow(c);
-                else StopTree(c);
+                CompleteNow(c);
                 n++;
             }
-            else if (c.Children != null) n += ControlChildren(c, key, complete);
+            else if (c.Children != null) n += CompleteChildren(c, key);
         }
         return n;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Mossgrove.Runtime;
 
 /// <summary>
@@ -14,6 +16,12 @@ public sealed class Label : Graphic
     [NotCloned] private string? _parsedText;
     [NotCloned] private float _parsedSize;
     [NotCloned] private bool _parsedRich;
+    [NotCloned] private string? _measuredText;
+    [NotCloned] private float _measuredSize;
+    [NotCloned] private bool _measuredRich;
+    [NotCloned] private float _measuredWrap = float.NaN;
+    [NotCloned] private ITextMeasurer? _measuredBy;
+    [NotCloned] private Vector2 _measured;
 
     public string Text
     {
@@ -44,6 +52,30 @@ public sealed class Label : Graphic
             return new ReadOnlySpan<TextRun>(_runs, 0, _runCount);
         }
     }
+
+    /// <summary>
+    /// The size the text takes, in canvas pixels, wrapped at <paramref name="wrapWidth"/> when <see cref="WordWrap"/>
+    /// is on: the widest line by all lines. Layout groups size labels by it. Measured again only when the text,
+    /// its size or the width changes.
+    /// </summary>
+    public Vector2 GetPreferredSize(float wrapWidth = float.PositiveInfinity)
+    {
+        var measurer = SceneObject?.World?.TextMeasurer ?? FallbackMeasurer;
+        float wrap = WordWrap && wrapWidth >= 0f ? wrapWidth : float.PositiveInfinity;
+        var runs = Runs;
+        if (ReferenceEquals(_measuredText, _text) && _measuredSize == _fontSize && _measuredRich == RichText
+            && _measuredWrap.Equals(wrap) && ReferenceEquals(_measuredBy, measurer))
+            return _measured;
+        _measured = measurer.Measure(_text, runs, wrap);
+        _measuredText = _text;
+        _measuredSize = _fontSize;
+        _measuredRich = RichText;
+        _measuredWrap = wrap;
+        _measuredBy = measurer;
+        return _measured;
+    }
+
+    private static readonly EstimatedTextMeasurer FallbackMeasurer = new();
 
     /// <summary>The text without tags (allocates).</summary>
     public string GetPlainText() => RichText ? Runtime.RichText.StripTags(_text, _fontSize) : _text;

@@ -27,11 +27,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set
         {
             if (ReferenceEquals(_group, value)) return;
-            if (SceneObject != null && IsActiveAndEnabled) _group?.Unregister(this);
+            if (SceneObject != null && IsActiveAndEnabled) _group?.UnregisterToggle(this);
             _group = value;
             if (SceneObject != null && IsActiveAndEnabled && value != null)
             {
-                value.Register(this);
+                value.RegisterToggle(this);
                 if (_isOn) value.NotifyToggleOn(this, notify: true);
             }
         }
@@ -76,13 +76,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        _group?.Register(this);
+        _group?.RegisterToggle(this);
         UpdateGraphic();
     }
 
     protected internal override void OnDisabled()
     {
-        _group?.Unregister(this);
+        _group?.UnregisterToggle(this);
         base.OnDisabled();
     }
 }

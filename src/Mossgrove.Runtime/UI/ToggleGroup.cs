@@ -3,15 +3,21 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// Keeps at most one of its toggles on. Without <see cref="AllowSwitchOff"/> one is always on once the group starts:
 /// the first registered toggle is turned on when none is. <see cref="Toggles"/> lists them in the order they joined.
+/// Toggles join and leave through <see cref="Toggle.Group"/> (and while they are enabled). The game may extend the
+/// group: the joining, leaving and turning-on steps are virtual, so a subclass can keep its own list of members or
+/// report the toggle that is on.
 /// </summary>
-public sealed class ToggleGroup : SceneComponent
+public class ToggleGroup : SceneComponent
 {
     [NotCloned] private List<Toggle>? _toggles;
 
     /// <summary>Clicking the toggle that is on may switch it off, leaving none on.</summary>
-    public bool AllowSwitchOff { get; set; }
+    public virtual bool AllowSwitchOff { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => _toggles ??= [];
+
+    /// <summary>The registered toggles, for subclasses that reorder them or keep state beside them.</summary>
+    protected List<Toggle> ToggleList => _toggles ??= [];
 
     public bool AnyTogglesOn()
     {
@@ -21,7 +27,7 @@ public sealed class ToggleGroup : SceneComponent
         return false;
     }
 
-    public Toggle? GetFirstActiveToggle()
+    public virtual Toggle? GetFirstActiveToggle()
     {
         var toggles = Toggles;
         for (int i = 0; i < toggles.Count; i++)
@@ -30,14 +36,14 @@ public sealed class ToggleGroup : SceneComponent
     }
 
     /// <summary>Every toggle off, even when switching off is not allowed.</summary>
-    public void SetAllTogglesOff(bool notify = true)
+    public virtual void SetAllTogglesOff(bool notify = true)
     {
         var toggles = Toggles;
         for (int i = 0; i < toggles.Count; i++) toggles[i].SetUnchecked(false, notify);
     }
 
     /// <summary>Leaves one on (the first that is, or the first toggle) unless switching off is allowed, and never more than one.</summary>
-    public void EnsureValidState()
+    public virtual void EnsureValidState()
     {
         var toggles = Toggles;
         if (toggles.Count == 0) return;
@@ -51,15 +57,19 @@ public sealed class ToggleGroup : SceneComponent
             if (!ReferenceEquals(toggles[i], on)) toggles[i].SetUnchecked(false, notify: true);
     }
 
-    internal void Register(Toggle toggle)
+    /// <summary>A toggle joins: it was given this group while enabled, or was enabled in it. Joining twice adds it once.</summary>
+    protected internal virtual void RegisterToggle(Toggle toggle)
     {
-        var list = _toggles ??= [];
+        var list = ToggleList;
         if (!list.Contains(toggle)) list.Add(toggle);
     }
 
-    internal void Unregister(Toggle toggle) => _toggles?.Remove(toggle);
+    /// <summary>A toggle leaves: it was given another group, or was disabled.</summary>
+    protected internal virtual void UnregisterToggle(Toggle toggle) => _toggles?.Remove(toggle);
 
-    internal void NotifyToggleOn(Toggle toggle, bool notify)
+    /// <summary>A member turned on (by a click, by code, or by joining while on): the others turn off, notifying
+    /// their listeners when <paramref name="notify"/> is set.</summary>
+    protected internal virtual void NotifyToggleOn(Toggle toggle, bool notify)
     {
         var toggles = Toggles;
         for (int i = 0; i < toggles.Count; i++)

@@ -95,7 +95,7 @@ public sealed class UISystem : IFrameSystem
                 rt.Sync(parentRect);
                 rect = rt.RectIn(parentRect);
             }
-            layout?.Arrange(rect);
+            if (layout != null) rect = layout.Arrange(rt, rect, parentRect, root);
         }
         if (graphic != null && rt != null) canvas.AddDrawItem(new UIDrawItem(graphic, rect, state.Alpha, state.Interactable, state.BlocksRaycasts));
 

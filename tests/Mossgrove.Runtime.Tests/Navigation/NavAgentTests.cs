@@ -299,4 +299,43 @@ public class NavAgentTests
         Assert.Equal(6.75f, agent.Transform.Position.X, 0.01f);
         Assert.True(agent.IsOnNavMesh);
     }
+
+    [Fact]
+    public void A_shared_speed_scale_changes_every_holder_at_once_and_new_copies_start_at_its_value()
+    {
+        using var world = NavTestHall.NewWorld(out var log);
+        using var scope = world.MakeCurrent();
+        NavTestHall.Build(world, out _);
+        var boost = new NavSpeedScale();
+        var template = SceneObject.CreateTemplate("Worker");
+        var walker = template.AddComponent<NavAgent>();
+        walker.Speed = 2.2f;
+        walker.SpeedScale = boost;
+        var first = world.Instantiate(template, P(1f, 1f), Quaternion.Identity).GetComponent<NavAgent>()!;
+        var second = world.Instantiate(template, P(1f, 7.5f), Quaternion.Identity).GetComponent<NavAgent>()!;
+        world.Step(Dt);
+        first.SetDestination(P(11f, 1f));
+        second.SetDestination(P(8.5f, 7.5f));
+        world.StepSeconds(1f, Dt);
+        Assert.Equal(2.2f, first.Velocity.Length(), 0.01f);
+        Assert.Equal(2.2f, second.Velocity.Length(), 0.01f);
+
+        boost.Value = 1.5f;
+        world.StepSeconds(0.5f, Dt);
+        Assert.Equal(3.3f, first.Velocity.Length(), 0.01f);
+        Assert.Equal(3.3f, second.Velocity.Length(), 0.01f);
+        Assert.Equal(3.3f, first.EffectiveSpeed, 0.0001f);
+
+        var hire = world.Instantiate(template, P(1f, 1f), Quaternion.Identity).GetComponent<NavAgent>()!;
+        Assert.Same(boost, hire.SpeedScale);
+        world.Step(Dt);
+        hire.SetDestination(P(4.5f, 1f));
+        world.StepSeconds(1f, Dt);
+        Assert.Equal(3.3f, hire.Velocity.Length(), 0.01f);
+
+        // A broken factor from a damaged settings sheet keeps the last good one.
+        boost.Value = float.NaN;
+        Assert.Equal(1.5f, boost.Value);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
 }

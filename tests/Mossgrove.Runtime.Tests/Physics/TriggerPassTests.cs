@@ -173,6 +173,84 @@ public class TriggerPassTests
         }
     }
 
+    public enum Walker { GuestAgent, GuestAgentWithChildSensor, Librarian, LibrarianWithChildSensor }
+
+    private sealed class WalkEast : SceneComponent
+    {
+        protected internal override void OnUpdate() => GetComponent<CharacterController>()!.Move(new Vector3(2f * World.Time.DeltaTime, 0f, 0f));
+    }
+
+    [Theory]
+    [InlineData(Walker.GuestAgent)]
+    [InlineData(Walker.GuestAgentWithChildSensor)]
+    [InlineData(Walker.Librarian)]
+    [InlineData(Walker.LibrarianWithChildSensor)]
+    public void Walkers_moved_by_navigation_or_a_controller_enter_and_leave_a_static_area_without_a_body(Walker kind)
+    {
+        using var s = new PhysicsScene();
+        s.World.Navigation.Grid.AddFloorRectangle(0f, 0f, 10f, 4f);
+        var queue = Box("queue", new Vector3(5f, 1f, 2f), new Vector3(1f, 2f, 2f), trigger: true);
+        var queueLog = queue.SceneObject.AddComponent<TriggerLog>();
+        var walker = Object("walker", new Vector3(1f, 0f, 2f));
+        var walkerLog = walker.AddComponent<TriggerLog>();
+        bool guest = kind is Walker.GuestAgent or Walker.GuestAgentWithChildSensor;
+        bool child = kind is Walker.GuestAgentWithChildSensor or Walker.LibrarianWithChildSensor;
+        NavAgent? agent = null;
+        if (guest) agent = walker.AddComponent<NavAgent>();
+        else
+        {
+            walker.AddComponent<CharacterController>().Radius = 0.3f;
+            walker.AddComponent<WalkEast>();
+        }
+        var bodyShape = child ? new SceneObject("sensor") : walker;
+        if (child) bodyShape.Transform.SetParent(walker.Transform, worldPositionStays: false);
+        if (guest || child)
+        {
+            var capsule = bodyShape.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Center = new Vector3(0f, 1f, 0f);
+        }
+        s.Frames(1);
+        agent?.SetDestination(new Vector3(9f, 0f, 2f));
+        s.Frames(300);
+
+        Assert.True(walker.Transform.Position.X > 8f, $"the walker stopped at {walker.Transform.Position}");
+        // The librarian's own capsule is a collider too: with a child sensor the area sees both, each once.
+        string[] seen = kind switch
+        {
+            Walker.GuestAgent => ["walker"],
+            Walker.GuestAgentWithChildSensor => ["sensor"],
+            Walker.Librarian => ["walker"],
+            _ => ["sensor", "walker"],
+        };
+        Assert.Equal(seen, queueLog.Calls.Where(c => c.Enter).Select(c => c.Other).Order());
+        Assert.Equal(seen, queueLog.Calls.Where(c => !c.Enter).Select(c => c.Other).Order());
+        Assert.All(queueLog.Calls.Where(c => c.Enter), e => Assert.True(e.Frame < queueLog.Calls.First(c => !c.Enter).Frame));
+        // The walker's object hears the area for each of its colliders, children included.
+        Assert.Equal(seen.Length, walkerLog.Enters);
+        Assert.Equal(seen.Length, walkerLog.Exits);
+        Assert.All(walkerLog.Calls, c => Assert.Equal("queue", c.Other));
+    }
+
+    [Fact]
+    public void A_guest_whose_agent_is_switched_off_stands_as_scenery_and_leaves_the_area()
+    {
+        using var s = new PhysicsScene();
+        s.World.Navigation.Grid.AddFloorRectangle(0f, 0f, 10f, 4f);
+        var queue = Box("queue", new Vector3(5f, 1f, 2f), new Vector3(1f, 2f, 2f), trigger: true);
+        var log = queue.SceneObject.AddComponent<TriggerLog>();
+        var guest = Object("guest", new Vector3(5f, 0f, 2f));
+        var agent = guest.AddComponent<NavAgent>();
+        guest.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+        s.Frames(2);
+        agent.Enabled = false;
+        s.Frames(2);
+        agent.Enabled = true;
+        s.Frames(2);
+
+        Assert.Equal([(1L, true, "guest"), (3L, false, "guest"), (5L, true, "guest")], log.Calls);
+    }
+
     [Fact]
     public void A_body_does_not_trigger_its_own_colliders_but_its_object_hears_its_childrens_contacts()
     {

@@ -59,6 +59,27 @@ public class PrimitiveMeshTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Sub_meshes_cover_every_triangle_once_and_a_box_cylinder_or_cone_has_two(string name)
+    {
+        var (m, kind) = Make(name);
+        int expected = kind is PrimitiveMesh.Box or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone ? 2 : 1;
+        Assert.Equal(expected, m.SubMeshCount);
+        int next = 0;
+        for (int i = 0; i < m.SubMeshCount; i++)
+        {
+            var sub = m.GetSubMesh(i);
+            Assert.Equal(next, sub.FirstIndex);
+            next += sub.IndexCount;
+            // Merging copies a sub-mesh's own vertices only; the corner box shares its eight and is only ever drawn.
+            if (name == "corner") continue;
+            for (int k = sub.FirstIndex; k < sub.FirstIndex + sub.IndexCount; k++)
+                Assert.InRange(m.Indices[k], sub.FirstVertex, sub.FirstVertex + sub.VertexCount - 1);
+        }
+        Assert.Equal(m.IndexCount, next);
+    }
+
     [Fact]
     public void Round_shapes_lose_vertices_at_each_lower_level()
     {

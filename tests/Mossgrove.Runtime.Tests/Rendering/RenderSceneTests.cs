@@ -29,11 +29,11 @@ public sealed class RenderSceneTests : IDisposable
         return r;
     }
 
-    private InstanceGroup GroupOf(PrimitiveMesh mesh, string? texture = null, bool cast = true)
+    private InstanceGroup GroupOf(PrimitiveMesh mesh, string? texture = null, bool cast = true, int subMesh = -1)
     {
         foreach (var g in Scene.Groups)
-            if (g.Mesh == mesh && g.TextureKey == texture && g.CastShadows == cast) return g;
-        throw new Xunit.Sdk.XunitException($"no group for {mesh}/{texture}/{cast}");
+            if (g.Mesh == mesh && g.TextureKey == texture && g.CastShadows == cast && g.SubMesh == subMesh) return g;
+        throw new Xunit.Sdk.XunitException($"no group for {mesh}/{subMesh}/{texture}/{cast}");
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class RenderSceneTests : IDisposable
         var r = Renderer(new Vector3(0f, 2f, 0f));
         r.Transform.SetParent(parent.Transform, false);
         r.Transform.LocalScale = new Vector3(2f);
-        r.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        r.Color = new Color(0.2f, 0.4f, 0.6f);
         r.ReceiveShadows = false;
         r.Emission = 3f;
         r.Texture = new TextureDescriptor(TextureKeys.Wood, new Vector2(2f, 3f));
@@ -264,5 +264,119 @@ public sealed class RenderSceneTests : IDisposable
         Assert.Equal(-Vector3.UnitY, light.Direction);
         light.SetAngles(90f, 0f);
         Assert.Equal(-1f, light.Direction.Y, 4);
+    }
+
+    private static readonly Color Cover = new(0.2f, 0.3f, 0.7f);
+    private static readonly Color Pages = new(0.95f, 0.92f, 0.8f);
+
+    [Fact]
+    public void Each_slot_colours_its_sub_mesh_and_slots_past_the_last_sub_mesh_draw_it_again()
+    {
+        var book = Renderer(Vector3.Zero);
+        book.SetMaterials([new Material(Pages), new Material(Cover, new TextureDescriptor(TextureKeys.Fabric, 2f))]);
+        var globe = Renderer(Vector3.One, PrimitiveMesh.Sphere);
+        globe.Color = Color.Blue;
+        globe.SetMaterial(1, new Material(Color.White, Emission: 0.5f));
+        var shelf = Renderer(new Vector3(2f, 0f, 2f), isStatic: true);
+        shelf.SetMaterials([new Material(Pages), new Material(Cover)]);
+        Scene.Prepare();
+
+        // The box's sides, then its top and bottom; the sphere is one sub-mesh, drawn once per slot.
+        Assert.Equal(new Vector4(0.95f, 0.92f, 0.8f, 1f), GroupOf(PrimitiveMesh.Box, subMesh: 0).Instances[0].Color);
+        var top = GroupOf(PrimitiveMesh.Box, TextureKeys.Fabric, subMesh: 1).Instances[0];
+        Assert.Equal(new Vector4(0.2f, 0.3f, 0.7f, 1f), top.Color);
+        Assert.Equal(new Vector4(1f, 0f, 2f, 2f), top.Params);
+        Assert.Equal(2, GroupOf(PrimitiveMesh.Sphere, subMesh: 0).Count);
+        Assert.Equal(4, Scene.InstanceCount);
+
+        // Merged, the same: sixteen side vertices in the first colour, eight on top and bottom in the second.
+        var merged = Scene.Chunks[0].Parts[0];
+        Assert.Equal(2, Scene.Chunks[0].MemberCount);
+        Assert.Equal(24, merged.VertexCount);
+        Assert.Equal(36, merged.IndexCount);
+        for (int v = 0; v < 24; v++)
+        {
+            var expected = v < 16 ? Pages : Cover;
+            Assert.Equal(expected.R, merged.GetColor(v).R, 0.01f);
+            Assert.Equal(v < 16 ? 0f : 1f, MathF.Abs(merged.GetNormal(v).Y), 0.001f);
+        }
+    }
+
+    [Fact]
+    public void Translucent_slots_leave_the_opaque_batches_and_are_drawn_farthest_first()
+    {
+        var glass = Renderer(new Vector3(0f, 0f, 1f));
+        glass.Color = new Color(0.6f, 0.8f, 1f, 0.4f);
+        var showcase = Renderer(new Vector3(0f, 0f, 5f), isStatic: true);
+        showcase.Material = new Material(Color.White, Blend: true, ShadowWhenTranslucent: true);
+        Renderer(new Vector3(0f, 0f, 3f));
+        var lamp = Renderer(new Vector3(0f, 0f, 9f), PrimitiveMesh.Cylinder);
+        lamp.SetMaterials([new Material(Color.Gray), new Material(Color.Yellow.WithAlpha(0.5f))]);
+        Scene.Prepare();
+
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Box).Count);
+        Assert.Equal(1, GroupOf(PrimitiveMesh.Cylinder, subMesh: 0).Count);
+        Assert.DoesNotContain(Scene.Groups, g => g.Mesh == PrimitiveMesh.Cylinder && g.SubMesh == 1 && g.Count > 0);
+        Assert.Empty(Scene.Chunks); // the static showcase is all glass: nothing of it is merged
+        var parts = Scene.TranslucentParts;
+        Assert.Equal(3, parts.Length);
+        Assert.Equal(0.4f, parts[0].Instance.Color.W);
+        Assert.False(parts[0].CastShadows);
+        Assert.True(parts[1].CastShadows); // asked for, and the renderer casts shadows
+        Assert.Equal((PrimitiveMesh.Cylinder, 1), (parts[2].Mesh, parts[2].SubMesh));
+
+        var queue = new TranslucentQueue();
+        queue.Sort(parts, new Vector3(0f, 1f, -10f));
+        Assert.Equal([2, 1, 0], queue.Order.ToArray());
+        queue.Sort(parts, new Vector3(0f, 1f, 20f));
+        Assert.Equal([0, 1, 2], queue.Order.ToArray());
+
+        // Made opaque again, the glass rejoins the plain boxes.
+        glass.Color = Color.White;
+        Scene.Prepare();
+        Assert.Equal(2, GroupOf(PrimitiveMesh.Box).Count);
+        Assert.Equal(2, Scene.TranslucentParts.Length);
+    }
+
+    [Fact]
+    public void Parts_at_the_same_distance_keep_the_scene_order()
+    {
+        for (int i = 0; i < 4; i++) Renderer(new Vector3(i % 2 == 0 ? -1f : 1f, 0f, 0f)).Color = Color.Red.WithAlpha(0.5f);
+        Scene.Prepare();
+        var queue = new TranslucentQueue();
+        queue.Sort(Scene.TranslucentParts, new Vector3(0f, 0f, -5f));
+        Assert.Equal([0, 1, 2, 3], queue.Order.ToArray());
+    }
+
+    [Fact]
+    public void A_copy_leaving_the_scene_leaves_static_scenery_alone()
+    {
+        var template = SceneObject.CreateTemplate("Cart");
+        template.AddComponent<MeshRenderer>().Color = Color.Red;
+        Renderer(new Vector3(1f, 0f, 1f), isStatic: true);
+        var copy = _world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Scene.Prepare();
+        _world.DestroyImmediate(copy);
+        Scene.Prepare();
+
+        Assert.Equal(1, Scene.StaticCount);
+        Assert.Equal(1, Scene.Chunks[0].MemberCount);
+        Assert.Equal(0, GroupOf(PrimitiveMesh.Box).Count);
+    }
+
+    [Fact]
+    public void Slots_out_of_range_are_refused_with_a_warning_and_at_least_one_slot_stays()
+    {
+        var log = new CaptureLogSink();
+        _world.Logger.AddSink(log);
+        var r = Renderer(Vector3.Zero);
+        r.SetMaterial(3, new Material(Color.Red));
+        Assert.Equal(1, r.MaterialCount);
+        Assert.Equal(Color.White, r.GetMaterial(7).Color);
+        r.SetMaterials([]);
+        Assert.Equal(Material.Default, r.Material);
+        r.Material = new Material(new Color(1f, 1f, 1f, 2f), Emission: float.NaN);
+        Assert.Equal((1f, 0f), (r.Material.Alpha, r.Emission));
+        Assert.Equal(2, log.Count(LogLevel.Warning));
     }
 }

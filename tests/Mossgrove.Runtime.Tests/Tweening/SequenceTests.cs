@@ -61,24 +61,80 @@ public class SequenceTests
         Assert.False(stopped.IsAlive);
     }
 
+    public enum Ending { KillTarget, KillId, DestroyTarget }
+
+    [Theory]
+    [InlineData(Ending.KillTarget)]
+    [InlineData(Ending.KillId)]
+    [InlineData(Ending.DestroyTarget)]
+    public void Ending_a_parts_target_stops_the_whole_sequence_and_its_later_callbacks(Ending how)
+    {
+        using var w = new TweenWorld();
+        var icon = w.NewTransform("icon");
+        var log = new List<string>();
+        // The icon is animated deep inside: outer → inner → the scale tween.
+        var inner = Sequence.Create()
+            .Chain(Tween.Scale(icon, 2f, 0.5f).SetId("pop").OnComplete(() => log.Add("scaled")))
+            .ChainCallback(() => log.Add("inner cb"));
+        var outer = Sequence.Create()
+            .Chain(Logged(w, log, "move", 1f))
+            .Group(inner)
+            .ChainCallback(() => log.Add("outer cb"))
+            .OnComplete(() => log.Add("done"));
+        var bystander = Sequence.Create()
+            .Chain(Tween.Scale(w.NewTransform("other"), 2f, 0.5f))
+            .OnComplete(() => log.Add("bystander done"));
+        w.Frames(2);
+        Assert.True(Tween.IsTweening(icon));
+
+        switch (how)
+        {
+            case Ending.KillTarget: Assert.Equal(1, Tween.Kill(icon)); break;
+            case Ending.KillId: Assert.Equal(1, Tween.Kill("pop")); break;
+            case Ending.DestroyTarget: w.World.Destroy(icon.SceneObject); break;
+        }
+        w.Frames(12);
+
+        Assert.False(outer.IsAlive);
+        Assert.False(inner.IsAlive);
+        Assert.False(Tween.IsTweening(icon));
+        Assert.Equal(["1 move start", "bystander done"], log);
+        Assert.Empty(w.Log.Entries);
+    }
+
     [Fact]
-    public void Killing_a_parts_target_stops_that_part_and_the_rest_plays_on()
+    public void Killing_a_target_from_a_callback_of_its_own_sequence_ends_it_on_the_spot()
+    {
+        using var w = new TweenWorld();
+        var guest = w.NewTransform("guest");
+        var log = new List<string>();
+        var seq = Sequence.Create()
+            .Chain(Tween.LocalPosition(guest, Vector3.One, 0.25f))
+            .ChainCallback(guest, t => { log.Add("arrived"); Tween.Kill(t); })
+            .ChainCallback(() => log.Add("later"))
+            .OnComplete(() => log.Add("done"));
+        w.Frames(10);
+
+        Assert.Equal(["arrived"], log);
+        Assert.False(seq.IsAlive);
+    }
+
+    [Fact]
+    public void Completing_a_parts_target_finishes_that_part_and_the_rest_plays_on()
     {
         using var w = new TweenWorld();
         var icon = w.NewTransform("icon");
         var log = new List<string>();
         var seq = Sequence.Create()
-            .Chain(Tween.Scale(icon, 2f, 0.5f).OnComplete(() => log.Add("scaled")))
+            .Chain(Tween.Scale(icon, 2f, 0.5f).OnComplete(() => log.Add($"{w.Frame} scaled")))
             .Group(Logged(w, log, "move", 0.5f))
-            .ChainCallback(icon, static _ => throw new InvalidOperationException("a killed target's callback ran"))
-            .OnComplete(() => log.Add("done"));
+            .OnComplete(() => log.Add($"{w.Frame} done"));
         w.Frames(2);
-        Assert.True(Tween.IsTweening(icon));
-        Assert.Equal(2, Tween.Kill(icon));
+        Assert.Equal(1, Tween.Complete(icon));
+        Assert.Equal(new Vector3(2f), icon.LocalScale);
         Assert.True(seq.IsAlive);
         w.Frames(10);
-        Assert.Equal(["1 move start", "8 move end", "done"], log);
-        Assert.Empty(w.Log.Entries);
+        Assert.Equal(["1 move start", "2 scaled", "8 move end", "8 done"], log);
     }
 
     [Fact]

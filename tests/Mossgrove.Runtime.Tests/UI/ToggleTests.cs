@@ -77,4 +77,71 @@ public class ToggleTests
         Assert.Empty(log);
         Assert.Equal(3, toggles[0].Group!.Toggles.Count);
     }
+
+    /// <summary>The game's kind of group: members come and go while it runs, and it reports the toggle that is on.</summary>
+    private sealed class TabGroup : ToggleGroup
+    {
+        public readonly List<string> Reports = [];
+
+        public Toggle? Active { get; private set; }
+
+        public void Add(Toggle toggle) => toggle.Group = this;
+
+        public void Remove(Toggle toggle)
+        {
+            if (ReferenceEquals(toggle.Group, this)) toggle.Group = null;
+        }
+
+        // "protected internal" only because the tests see the runtime's internals; the game writes "protected override".
+        protected internal override void NotifyToggleOn(Toggle toggle, bool notify)
+        {
+            base.NotifyToggleOn(toggle, notify);
+            Active = toggle;
+            Reports.Add(toggle.Name);
+        }
+
+        protected internal override void UnregisterToggle(Toggle toggle)
+        {
+            base.UnregisterToggle(toggle);
+            if (!ReferenceEquals(Active, toggle)) return;
+            // The tab on screen went away: the next one takes over.
+            Active = null;
+            toggle.SetIsOnWithoutNotify(false);
+            EnsureValidState();
+        }
+    }
+
+    [Fact]
+    public void A_subclassed_group_takes_members_in_and_out_and_reports_the_one_on()
+    {
+        using var t = new UITestWorld();
+        var canvas = t.NewCanvas();
+        var group = canvas.SceneObject.AddComponent<TabGroup>();
+        var toggles = new Toggle[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var rt = Rect($"t{i}", canvas, new Vector2(100 + 200 * i, 100), new Vector2(100, 100), anchor: Vector2.Zero);
+            rt.SceneObject.AddComponent<Image>();
+            toggles[i] = rt.SceneObject.AddComponent<Toggle>();
+            if (i < 3) group.Add(toggles[i]);
+        }
+        t.Frame();
+        Assert.Equal(["t0"], group.Reports);
+
+        Tap(t, 2);
+        Assert.Same(toggles[2], group.Active);
+        group.Remove(toggles[2]);
+        Assert.Equal(["t0", "t2", "t0"], group.Reports);
+        Assert.Equal([true, false, false], toggles[..3].Select(x => x.IsOn));
+        Assert.Equal(2, group.Toggles.Count);
+        Tap(t, 2); // no longer a member: it flips alone
+        Assert.True(toggles[2].IsOn && toggles[0].IsOn);
+
+        toggles[3].IsOn = true;
+        group.Add(toggles[3]);
+        Assert.Same(toggles[3], group.Active);
+        Assert.Same(toggles[3], group.GetFirstActiveToggle());
+        Assert.False(toggles[0].IsOn);
+        Assert.Equal(["t0", "t2", "t0", "t3"], group.Reports);
+    }
 }
