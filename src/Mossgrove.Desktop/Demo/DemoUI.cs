@@ -223,7 +223,7 @@ public static class DemoUI
     {
         protected override void OnUpdate()
         {
-            float height = World.Input.ScreenSize.Y;
+            float height = World.Screen.RenderHeight;
             DebugGui.Label(new Rect(12f, height - 56f, 0f, 0f), "debug label · F11 fullscreen · Esc back");
         }
     }

@@ -4,7 +4,7 @@ namespace Mossgrove.Runtime;
 
 /// <summary>
 /// What the renderer draws this frame, kept up to date as renderers are enabled, disabled and changed: moving
-/// renderers in instance groups, static scenery in merged chunks, and the cameras. A world service
+/// renderers in instance groups and static scenery in merged chunks. A world service
 /// (<c>world.RenderScene</c>); the renderer calls <see cref="Prepare"/> once per drawn frame, after the step.
 /// </summary>
 public sealed class RenderScene
@@ -19,8 +19,6 @@ public sealed class RenderScene
     private readonly MeshData[] _primitives;
     private MeshRenderer[] _static = new MeshRenderer[64];
     private int _staticCount;
-    private readonly List<CameraView> _cameras = [];
-    private long _cameraStamp;
 
     public RenderScene()
     {
@@ -48,29 +46,8 @@ public sealed class RenderScene
 
     public bool HasBounds { get; private set; }
 
-    /// <summary>The camera that draws: highest priority, then the latest enabled.</summary>
-    public CameraView? MainCamera
-    {
-        get
-        {
-            CameraView? best = null;
-            foreach (var c in _cameras)
-                if (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnabledStamp > best.EnabledStamp))
-                    best = c;
-            return best;
-        }
-    }
-
     /// <summary>The shape a primitive is built from (shared; do not change it).</summary>
     public MeshData GetPrimitive(PrimitiveMesh kind) => _primitives[(int)kind];
-
-    internal void AddCamera(CameraView camera)
-    {
-        camera.EnabledStamp = ++_cameraStamp;
-        if (!_cameras.Contains(camera)) _cameras.Add(camera);
-    }
-
-    internal void RemoveCamera(CameraView camera) => _cameras.Remove(camera);
 
     internal void Add(MeshRenderer r)
     {
