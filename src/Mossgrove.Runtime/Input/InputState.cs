@@ -96,8 +96,6 @@ public sealed class InputState : IFrameSystem
         }
     }
 
-    // ---------------- gamepad ----------------
-
     /// <summary>A stick as the source last reported it, each axis -1 to 1, up is +y; zero without a gamepad.</summary>
     public Vector2 GetStick(GamepadStick stick) => (uint)stick < (uint)_sticks.Length ? _sticks[(int)stick] : Vector2.Zero;
 
