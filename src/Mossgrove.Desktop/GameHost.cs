@@ -50,6 +50,7 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            RaylibScreen.Update(World.Screen);
             // World-space UI is hit through the camera the frame was drawn from.
             World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
@@ -108,13 +109,14 @@ public sealed class GameHost : IDisposable
         {
             if (Raylib.WindowShouldClose() || _signalled) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
+            RaylibScreen.Update(World.Screen);
 
             World.Step(fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
             Raylib.BeginDrawing();
-            _renderer.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _renderer.Draw(World);
             _renderer.UI.DrawScreen(World);
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;

@@ -41,7 +41,7 @@ public class UIFrameBenchmark
         using var scope = _world.MakeCurrent();
         _finger = new CirclingFinger();
         _world.Input.Source = _finger;
-        _world.Input.ScreenSize = new Vector2(1000, 800);
+        _world.Screen.SetRenderSize(1000, 800);
         _ = _world.UIEvents;
         var pan = new PanGesture { ThresholdUnits = 0, AllowSimultaneousExecutionWithAllGestures = true };
         _world.Gestures.AddGesture(pan);

@@ -47,8 +47,9 @@ public static class FrameBench
                 int frames = round < 0 ? WarmupFrames : FramesPerRound;
                 RunFrames(frames, round < 0 ? null : app, clock, () =>
                 {
+                    RaylibScreen.Update(world.Screen);
                     world.Step(1f / 60f);
-                    renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    renderer.Draw(world);
                 });
                 RunFrames(frames, round < 0 ? null : raw, clock, () => bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                 if (Raylib.WindowShouldClose()) break;
@@ -104,7 +105,8 @@ public static class FrameBench
         var camera = new SceneObject("Camera");
         camera.Transform.LocalPosition = new Vector3(0f, extent * 0.95f, -extent * 0.85f);
         camera.Transform.LocalRotation = MathX.Euler(50f, 0f, 0f);
-        camera.AddComponent<CameraView>().FieldOfView = 45f;
+        // The bare loop's lens.
+        camera.AddComponent<Camera>().Lens = new CameraLens(45f, 0.1f, 200f);
 
         var floor = new SceneObject("Floor");
         floor.Transform.LocalScale = new Vector3(extent + 2f, 1f, extent + 2f);

@@ -6,7 +6,8 @@ namespace Mossgrove.Desktop.Demo;
 /// <summary>
 /// A floating joystick without graphics: a drag anywhere on the screen steers, the drag's offset from where it
 /// began giving direction and strength (full at <see cref="RadiusPixels"/> on a 720-pixel-high screen). It
-/// publishes on the steering channel as its own source, so keys and a gamepad take over when they become active.
+/// publishes the raw drag on the steering channel as its own source, shaped there like the keys and the stick, so
+/// keys and a gamepad take over when they become active.
 /// </summary>
 public sealed class DemoJoystick : SceneComponent
 {
@@ -18,7 +19,7 @@ public sealed class DemoJoystick : SceneComponent
     [NotCloned] private PanGesture? _pan;
     [NotCloned] private Action<Gesture>? _onState;
 
-    /// <summary>The last power vector published (screen up is +y).</summary>
+    /// <summary>The last steering published, as the channel shaped it (screen up is +y).</summary>
     public Vector2 Value { get; private set; }
 
     /// <summary>A drag is steering.</summary>
@@ -59,7 +60,7 @@ public sealed class DemoJoystick : SceneComponent
             case GestureState.Executing:
                 Executing = true;
                 Origin = pan.StartFocus;
-                Publish(Power(pan.Distance, RadiusPixels * World.Input.ScreenSize.Y / 720f, DeadZone));
+                Publish(Drag(pan.Distance, RadiusPixels * World.Screen.RenderHeight / 720f));
                 break;
             case GestureState.Ended:
             case GestureState.Cancelled:
@@ -69,18 +70,8 @@ public sealed class DemoJoystick : SceneComponent
         }
     }
 
-    /// <summary>A drag offset in screen pixels (y down) as a power vector (y up) of length at most 1.</summary>
-    public static Vector2 Power(Vector2 drag, float radius, float deadZone)
-    {
-        var v = new Vector2(drag.X, -drag.Y) / MathF.Max(radius, 1f);
-        float m = v.Length();
-        if (m <= deadZone || m < 1e-6f) return Vector2.Zero;
-        return v / m * MathF.Min((m - deadZone) / (1f - deadZone), 1f);
-    }
+    /// <summary>A drag offset in screen pixels (y down) over the radius: the raw reading, y up, 1 at the radius.</summary>
+    public static Vector2 Drag(Vector2 offset, float radius) => new Vector2(offset.X, -offset.Y) / MathF.Max(radius, 1f);
 
-    private void Publish(Vector2 v)
-    {
-        Value = v;
-        World.Input.Steering.Publish(AxisInput.Touch, v);
-    }
+    private void Publish(Vector2 raw) => Value = World.Input.Steering.Publish(AxisInput.Touch, raw, DeadZone);
 }

@@ -144,8 +144,8 @@ public static class DemoScene
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.LocalPosition = LibrarianStart + FollowOffset;
         camera.Transform.LocalRotation = MathX.Euler(50f, 0f, 0f);
-        camera.AddComponent<Camera>().FieldOfView = 40f;
-        camera.AddComponent<CameraView>().FieldOfView = 40f;
+        var lens = new CameraLens(40f, 0.1f, 200f);
+        camera.AddComponent<Camera>().Lens = lens;
         var brain = camera.AddComponent<CameraBrain>();
         var focus = new SceneObject("Camera Focus").AddComponent<DemoCameraFocus>();
         focus.Target = librarian.Transform;
@@ -157,8 +157,7 @@ public static class DemoScene
         follow.Follow = focus.Transform;
         follow.FollowOffset = FollowOffset;
         follow.RotationEuler = new Vector3(50f, 0f, 0f);
-        follow.FieldOfView = 40f;
-        follow.FarClip = 200f;
+        follow.Lens = lens;
         follow.Damping = 0.35f;
 
         var joystick = new SceneObject("Joystick").AddComponent<DemoJoystick>();

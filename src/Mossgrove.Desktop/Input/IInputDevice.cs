@@ -5,7 +5,7 @@ namespace Mossgrove.Desktop;
 
 /// <summary>
 /// What the input adapter reads from the window each frame, in Raylib's terms: the key and character queues,
-/// key and mouse states, fingers, gamepads and the render size. <see cref="RaylibInputDevice"/> asks Raylib;
+/// key and mouse states, fingers and gamepads. <see cref="RaylibInputDevice"/> asks Raylib;
 /// tests hand in a scripted one.
 /// </summary>
 public interface IInputDevice
@@ -39,7 +39,4 @@ public interface IInputDevice
 
     /// <summary>-1 to 1; a stick's y is positive downwards.</summary>
     float GetGamepadAxis(int gamepad, GamepadAxis axis);
-
-    /// <summary>The window's size in the pointer's units (screen pixels), so the UI and the pointer agree.</summary>
-    Vector2 ScreenSize { get; }
 }

@@ -31,6 +31,4 @@ public sealed class RaylibInputDevice : IInputDevice
     public bool IsGamepadAvailable(int gamepad) => Raylib.IsGamepadAvailable(gamepad);
 
     public float GetGamepadAxis(int gamepad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
-
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

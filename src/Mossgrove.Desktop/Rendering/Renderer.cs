@@ -8,9 +8,9 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/>: moving renderers instanced per group, static scenery from merged
 /// chunk meshes (re-uploaded only when a chunk's version changes), first into the shadow map from the light,
-/// then lit from the main camera; translucent pieces last, farthest first (<see cref="TranslucentPass"/>).
-/// Call <see cref="Draw"/> right after Raylib's BeginDrawing, before anything else is drawn: it clears the screen
-/// itself, after the shadow pass.
+/// then lit from the main camera, at the render size of <c>world.Screen</c>; translucent pieces last, farthest first
+/// (<see cref="TranslucentPass"/>). Call <see cref="Draw"/> right after Raylib's BeginDrawing, before anything else is
+/// drawn: it clears the screen itself, after the shadow pass.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -73,17 +73,18 @@ public sealed class Renderer : IDisposable
 
     public bool ShadowsActive { get; private set; }
 
-    /// <summary>The camera of the last frame drawn, as <c>world.RenderCamera</c> resolved it.</summary>
+    /// <summary>The camera of the last frame drawn, as <see cref="RenderCamera"/> resolved it.</summary>
     public RenderView View { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world)
     {
         var scene = world.RenderScene;
         var settings = world.RenderSettings;
         scene.Prepare();
         SyncChunks(scene);
 
-        var camera = View = world.RenderCamera.Update(width, height);
+        var camera = View = RenderCamera.Resolve(world);
+        int width = (int)camera.Width, height = (int)camera.Height;
         var cameraPosition = camera.Position;
         var view = camera.View;
 
@@ -126,7 +127,7 @@ public sealed class Renderer : IDisposable
         DrawCalls += _translucent.DrawLit(_pipeline, _textures);
         LitPipeline.End();
         DrawCalls += _particles.Draw(world.ParticleDrawList, camera);
-        UI.DrawWorldCanvases(world, view, camera.Projection, height);
+        UI.DrawWorldCanvases(world, camera);
     }
 
     private void DrawAll(RenderScene scene, bool shadowPass)

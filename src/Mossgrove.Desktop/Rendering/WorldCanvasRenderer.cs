@@ -46,16 +46,13 @@ public sealed class WorldCanvasRenderer
         return len < 1e-5f ? Vector3.UnitZ : flat / len;
     }
 
-    public void Draw(UISystem ui, in Matrix4x4 view, in Matrix4x4 projection, int height)
+    public void Draw(UISystem ui, in RenderView camera)
     {
         _count = 0;
-        if (!Matrix4x4.Invert(view, out var cameraToWorld)) return;
-        var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
-        var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
-        var forward = new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
-        var eye = new Vector3(cameraToWorld.M41, cameraToWorld.M42, cameraToWorld.M43);
-        // Pixels per metre at one metre's depth (perspective: the projection's y scale over half the height).
-        float focal = projection.M22 * height * 0.5f;
+        var right = camera.Right;
+        var up = camera.Up;
+        var forward = camera.Forward;
+        var eye = camera.Position;
 
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Length; i++)
@@ -93,7 +90,7 @@ public sealed class WorldCanvasRenderer
                 CanvasFacing.Upright => root.WorldToLocal * Facing(Upright(right), Vector3.UnitY, Upright(forward), root),
                 _ => root.WorldToLocal * Facing(right, up, forward, root),
             };
-            _painter.PaintCanvas(canvas, toTarget, _mesh, new PaintOptions(focal / _depth[i], SnapToPixels: false, BucketedText: true));
+            _painter.PaintCanvas(canvas, toTarget, _mesh, new PaintOptions(camera.PixelsPerMetre(_depth[i]), SnapToPixels: false, BucketedText: true));
         }
         for (int i = 0; i < _count; i++) _order[i] = null!;
         if (_mesh.Count == 0) return;
@@ -102,8 +99,8 @@ public sealed class WorldCanvasRenderer
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         // Our matrices are row-vector; Raylib's take the column-vector form.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -53,9 +53,9 @@ public sealed class UIRenderer : IDisposable
         var labels = world.GetService<DebugGuiLayer>() is { } layer ? layer.Labels : default;
         _fonts.NextFrame();
         _mesh.Clear();
-        // The height the UI was laid out and is hit-tested against: y flips about it.
-        float height = world.GetService<InputState>()?.ScreenSize.Y ?? 720f;
-        var toScreen = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+        var screen = world.Screen;
+        float width = screen.RenderWidth, height = screen.RenderHeight;
+        var toScreen = ToScreen(screen);
         if (ui != null)
         {
             var canvases = ui.Canvases;
@@ -71,18 +71,30 @@ public sealed class UIRenderer : IDisposable
         QuadCount = _mesh.Count;
         if (_mesh.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // One quad unit is one render pixel, whatever scale Raylib's own 2D matrices carry on a HiDPI window.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(CameraMath.OrthographicOffCenter(0f, width, height, 0f, -1f, 1f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _mesh.Submit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
     }
 
+    /// <summary>Overlay canvas space (render pixels, y up) to the picture's (y down), about the height the UI was laid
+    /// out and is hit-tested in.</summary>
+    internal static Matrix4x4 ToScreen(ScreenService screen)
+        => Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, screen.RenderHeight, 0f);
+
     /// <summary>Call inside the 3D pass, after the opaque scene: world-space canvases facing the camera.</summary>
-    public void DrawWorldCanvases(World world, in Matrix4x4 view, in Matrix4x4 projection, int height)
+    public void DrawWorldCanvases(World world, in RenderView camera)
     {
         if (world.GetService<UISystem>() is not { } ui) return;
-        _worldCanvases.Draw(ui, view, projection, height);
+        _worldCanvases.Draw(ui, camera);
     }
 
     private void WarmUp()

@@ -3,86 +3,44 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// The lens of the view the game is drawn from, on the object the camera brain moves. The main camera is the one
-/// tagged "MainCamera" (or else the first enabled one). Screen points are pixels from the top-left corner, y down;
-/// the desktop app keeps <see cref="PixelWidth"/> and <see cref="PixelHeight"/> equal to the window's.
+/// The view the game is drawn from: its object's pose with a <see cref="Lens"/>. The main camera is the one tagged
+/// "MainCamera" (or else the first enabled one); a <see cref="CameraBrain"/> on it moves it to the live virtual
+/// camera. Screen points are render pixels of <c>world.Screen</c> from the top-left corner, y down.
 /// </summary>
-public sealed class Camera : SceneComponent
+public sealed class Camera : SceneComponent, IScreenRayProvider
 {
     public const string MainCameraTag = "MainCamera";
 
-    private float _fieldOfView = 60f;
-    private float _nearClip = 0.1f;
-    private float _farClip = 500f;
-    private float _aspect;
-    private int _pixelWidth = 1280;
-    private int _pixelHeight = 720;
+    public CameraLens Lens { get; set; } = CameraLens.Default;
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set => _fieldOfView = CameraLens.SanitizeFieldOfView(value);
-    }
+    /// <summary>The picture's size in pixels: the world's screen (the default size outside a world).</summary>
+    public Vector2 PixelSize => SceneObject.World?.Screen.RenderSize ?? new Vector2(ScreenService.DefaultWidth, ScreenService.DefaultHeight);
 
-    public float NearClip
-    {
-        get => _nearClip;
-        set => _nearClip = CameraLens.SanitizeNear(value);
-    }
+    public int PixelWidth => (int)PixelSize.X;
 
-    public float FarClip
-    {
-        get => _farClip;
-        set => _farClip = CameraLens.SanitizeFar(value, _nearClip);
-    }
+    public int PixelHeight => (int)PixelSize.Y;
 
-    /// <summary>Width over height; 0 (the default) follows the pixel size.</summary>
+    /// <summary>Width over height, from the screen.</summary>
     public float Aspect
     {
-        get => _aspect > 0f ? _aspect : (float)_pixelWidth / _pixelHeight;
-        set => _aspect = float.IsFinite(value) && value > 0f ? value : 0f;
+        get
+        {
+            var size = PixelSize;
+            return size.X / size.Y;
+        }
     }
-
-    public int PixelWidth
-    {
-        get => _pixelWidth;
-        set => _pixelWidth = Math.Max(1, value);
-    }
-
-    public int PixelHeight
-    {
-        get => _pixelHeight;
-        set => _pixelHeight = Math.Max(1, value);
-    }
-
-    public Vector2 PixelSize => new(_pixelWidth, _pixelHeight);
 
     public bool IsMain => ReferenceEquals(SceneObject.World?.Cameras.Main, this);
 
     /// <summary>The pose of the camera's transform with this lens.</summary>
-    public CameraState State => new(Transform.Position, Transform.Rotation, _fieldOfView, _nearClip, _farClip);
+    public CameraState State => new(Transform.Position, Transform.Rotation, Lens);
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => State.WorldToScreenPoint(world, PixelSize, _aspect);
+    public Vector3 WorldToScreenPoint(Vector3 world) => State.WorldToScreenPoint(world, PixelSize);
 
-    /// <summary>For a viewport of another size; an explicit <see cref="Aspect"/> still wins over its ratio.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 viewportSize) => State.WorldToScreenPoint(world, viewportSize, _aspect);
-
-    public CameraRay ScreenPointToRay(Vector2 screenPoint) => State.ScreenPointToRay(screenPoint, PixelSize, _aspect);
-
-    public CameraRay ScreenPointToRay(Vector2 screenPoint, Vector2 viewportSize) => State.ScreenPointToRay(screenPoint, viewportSize, _aspect);
+    public CameraRay ScreenPointToRay(Vector2 screenPoint) => State.ScreenPointToRay(screenPoint, PixelSize);
 
     /// <summary>The world point under a pixel, <paramref name="screenPoint"/>.Z metres deep.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => State.ScreenToWorldPoint(screenPoint, PixelSize, _aspect);
-
-    public Vector3 ScreenToWorldPoint(Vector3 screenPoint, Vector2 viewportSize) => State.ScreenToWorldPoint(screenPoint, viewportSize, _aspect);
-
-    internal void ApplyLens(in CameraState state)
-    {
-        FieldOfView = state.FieldOfView;
-        NearClip = state.NearClip;
-        FarClip = state.FarClip;
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => State.ScreenToWorldPoint(screenPoint, PixelSize);
 
     protected internal override void OnEnabled() => World.Cameras.Register(this);
 

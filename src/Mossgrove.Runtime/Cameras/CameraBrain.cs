@@ -6,7 +6,8 @@ namespace Mossgrove.Runtime;
 /// Sits on the main camera and shows the live virtual camera: the enabled one with the highest priority, the most
 /// recently enabled winning ties. When the live camera changes it blends (eased in and out, over
 /// <see cref="DefaultBlendSeconds"/>) from what was on screen; a change during a blend starts from the blended view.
-/// Each camera step it moves its own transform and lens to <see cref="OutputState"/>.
+/// Each camera step it moves its own transform, and the lens of the <see cref="Camera"/> beside it, to
+/// <see cref="OutputState"/>; drawing then only reads the camera.
 /// </summary>
 public sealed class CameraBrain : SceneComponent
 {
@@ -63,8 +64,7 @@ public sealed class CameraBrain : SceneComponent
     protected internal override void OnEnabled()
     {
         var cam = GetComponent<Camera>();
-        OutputState = new CameraState(Transform.Position, Transform.Rotation,
-            cam?.FieldOfView ?? 60f, cam?.NearClip ?? 0.1f, cam?.FarClip ?? 500f);
+        OutputState = cam?.State ?? new CameraState(Transform.Position, Transform.Rotation, CameraLens.Default);
         World.Cameras.Register(this);
     }
 
@@ -119,6 +119,6 @@ public sealed class CameraBrain : SceneComponent
         var rotation = state.Orientation;
         if (Transform.Position != state.Position || Transform.Rotation != rotation)
             Transform.SetPositionAndRotation(state.Position, rotation);
-        GetComponent<Camera>()?.ApplyLens(state);
+        if (GetComponent<Camera>() is { } camera && camera.Lens != state.Lens) camera.Lens = state.Lens;
     }
 }

@@ -10,9 +10,6 @@ namespace Mossgrove.Runtime;
 /// </summary>
 public sealed class VirtualCamera : SceneComponent
 {
-    private float _fieldOfView = 60f;
-    private float _nearClip = 0.1f;
-    private float _farClip = 500f;
     private float _damping;
 
     [NotCloned] private bool _snap;
@@ -36,24 +33,7 @@ public sealed class VirtualCamera : SceneComponent
         set => Transform.EulerAngles = value;
     }
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set => _fieldOfView = CameraLens.SanitizeFieldOfView(value);
-    }
-
-    public float NearClip
-    {
-        get => _nearClip;
-        set => _nearClip = CameraLens.SanitizeNear(value);
-    }
-
-    public float FarClip
-    {
-        get => _farClip;
-        set => _farClip = CameraLens.SanitizeFar(value, _nearClip);
-    }
+    public CameraLens Lens { get; set; } = CameraLens.Default;
 
     /// <summary>Seconds the follow lag takes to shrink to about a third (a time constant); 0 follows rigidly.</summary>
     public float Damping
@@ -124,6 +104,6 @@ public sealed class VirtualCamera : SceneComponent
                 if (Transform.Rotation != rot) Transform.Rotation = rot;
             }
         }
-        State = new CameraState(pos, rot, _fieldOfView, _nearClip, _farClip);
+        State = new CameraState(pos, rot, Lens);
     }
 }

@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// An analogue steering vector fed by several sources (arrow keys, WASD, a gamepad stick). Each source publishes
-/// its own value; the one that most recently went from idle to active is the value, and when it goes idle the
-/// next most recent active source takes over. Values are clamped to length 1.
+/// The steering channel: one analogue vector (screen up is +y) fed by several sources (the keys, a gamepad stick, an
+/// on-screen joystick drag). Each source publishes its own raw value, shaped here by <see cref="ApplyDeadZone"/>, so
+/// every source is shaped by the same rule; the one that most recently went from idle to active is the value, and
+/// when it goes idle the next most recent active source takes over.
 /// </summary>
 public sealed class AxisInput
 {
-    /// <summary>Source ids the desktop adapter uses; any other small integers work too.</summary>
+    /// <summary>Source ids: the input publishes the keys and the left stick, an on-screen joystick the touch id; any
+    /// other small integers work too.</summary>
     public const int Keyboard = 0, Gamepad = 1, Touch = 2;
 
     private const int MaxSources = 8;
@@ -32,16 +34,21 @@ public sealed class AxisInput
     /// <summary>The source that wins, or -1 when all are idle.</summary>
     public int ActiveSource { get; private set; } = -1;
 
-    public void Publish(int source, Vector2 value)
+    /// <summary>
+    /// Source <paramref name="source"/>'s reading this frame, raw: a stick's travel, a drag over its full radius, keys as
+    /// ±1 per axis. It is shaped by <see cref="ApplyDeadZone"/> with <paramref name="deadZone"/>; returns the shaped value (zero when
+    /// the source was refused).
+    /// </summary>
+    public Vector2 Publish(int source, Vector2 raw, float deadZone = 0f)
     {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y))
         {
-            if (!_warned) Log.Warning($"#AxisInput# source {source} published {value}; using zero");
+            if (!_warned) Log.Warning($"#AxisInput# source {source} published {raw}; using zero");
             _warned = true;
-            value = Vector2.Zero;
+            raw = Vector2.Zero;
         }
+        var value = ApplyDeadZone(raw, deadZone);
         float lengthSquared = value.LengthSquared();
-        if (lengthSquared > 1f) value /= MathF.Sqrt(lengthSquared);
 
         int i = 0;
         while (i < _count && _entries[i].Source != source) i++;
@@ -51,7 +58,7 @@ public sealed class AxisInput
             {
                 if (!_warned) Log.Warning($"#AxisInput# more than {MaxSources} steering sources; ignoring source {source}");
                 _warned = true;
-                return;
+                return Vector2.Zero;
             }
             _entries[_count++] = new Entry { Source = source };
         }
@@ -62,6 +69,30 @@ public sealed class AxisInput
         else if (!active) e.ActiveSince = 0;
         e.Value = active ? value : Vector2.Zero;
         Resolve();
+        return e.Value;
+    }
+
+    /// <summary>
+    /// A raw reading with its resting wobble removed: zero up to <paramref name="deadZone"/> (a share of full travel,
+    /// 0 to below 1), then rising from zero to full over the rest of the travel, in the reading's own direction, never
+    /// longer than 1. With no dead zone it only clamps the length to 1.
+    /// </summary>
+    public static Vector2 ApplyDeadZone(Vector2 raw, float deadZone)
+    {
+        if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return Vector2.Zero;
+        deadZone = float.IsFinite(deadZone) ? Math.Clamp(deadZone, 0f, 0.99f) : 0f;
+        float length = raw.Length();
+        if (length <= deadZone || length < 1e-6f) return Vector2.Zero;
+        float strength = MathF.Min((length - deadZone) / (1f - deadZone), 1f);
+        return raw / length * strength;
+    }
+
+    /// <summary>What <paramref name="source"/> last published, shaped; zero for a source never heard from.</summary>
+    public Vector2 ValueOf(int source)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].Source == source) return _entries[i].Value;
+        return Vector2.Zero;
     }
 
     /// <summary>Every source idle, as when the window loses focus.</summary>

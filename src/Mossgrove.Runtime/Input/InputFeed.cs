@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// The writer an <see cref="IInputSource"/> reports through. Keys and buttons are events (press, release);
-/// touches are the fingers down right now: report every finger each frame with <see cref="Touch"/>, and a
-/// finger that is not reported counts as lifted. Bad values are logged once and ignored.
+/// The writer an <see cref="IInputSource"/> reports through: raw devices only. Keys and buttons are events (press,
+/// release); touches are the fingers down right now: report every finger each frame with <see cref="Touch"/>, and a
+/// finger that is not reported counts as lifted; sticks hold what was last reported. Positions are in the pointer's
+/// own units (window points), turned into render pixels by the screen's pointer scale. Steering is not reported here:
+/// the input works it out from the keys and the left stick. Bad values are logged once and ignored.
 /// </summary>
 public sealed class InputFeed
 {
@@ -25,8 +27,8 @@ public sealed class InputFeed
         else _state.ReleaseKey(key);
     }
 
-    /// <summary>Mouse position in screen pixels, top-left origin, y down.</summary>
-    public void MovePointer(Vector2 position) => _state.MovePointer(position);
+    /// <summary>Mouse position in pointer units, top-left origin, y down.</summary>
+    public void MovePointer(Vector2 position) => _state.MovePointer(_state.ToRender(position));
 
     public void PressPointer(PointerButton button = PointerButton.Left) => _state.MouseButton(button, true);
 
@@ -40,19 +42,13 @@ public sealed class InputFeed
     public void Scroll(Vector2 delta) => _state.Scroll(delta);
 
     /// <summary>Finger <paramref name="id"/> (0 or more) is down at <paramref name="position"/> this frame.</summary>
-    public void Touch(int id, Vector2 position) => _state.ReportTouch(id, position);
+    public void Touch(int id, Vector2 position) => _state.ReportTouch(id, _state.ToRender(position));
 
     /// <summary>Finger <paramref name="id"/> lifted; the same as not reporting it, but usable in the frame it began.</summary>
     public void EndTouch(int id) => _state.FinishTouch(id, TouchPhase.Ended);
 
     public void CancelTouch(int id) => _state.FinishTouch(id, TouchPhase.Cancelled);
 
-    public Vector2 ScreenSize
-    {
-        get => _state.ScreenSize;
-        set => _state.ScreenSize = value;
-    }
-
-    /// <summary>Steering from source <paramref name="source"/> (keys, a gamepad stick); see <see cref="AxisInput"/>.</summary>
-    public void PublishAxis(int source, Vector2 value) => _state.Steering.Publish(source, value);
+    /// <summary>A stick's raw reading, each axis -1 to 1 with up as +y; report zero when the gamepad goes away.</summary>
+    public void SetStick(GamepadStick stick, Vector2 value) => _state.SetStick(stick, value);
 }

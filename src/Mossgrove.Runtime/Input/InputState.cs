@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// What the keyboard, the mouse and the fingers did this frame, for one world (<c>world.Input</c>).
+/// What the keyboard, the mouse, the fingers and the gamepad sticks did this frame, for one world (<c>world.Input</c>).
 /// Sampled from <see cref="Source"/> at the start of <see cref="FramePhase.Input"/>, so everything after it in the
 /// frame reads the same picture. A press and a release inside one frame count as both went-down and went-up.
-/// Screen positions are pixels with the origin at the top-left corner and y pointing down.
+/// Screen positions are render pixels (the source's pointer units times <c>world.Screen</c>'s pointer scale) with the
+/// origin at the top-left corner and y pointing down. After each sample the keys (WASD, arrows) and the left stick
+/// are published on <see cref="Steering"/>, the one channel every steering source arrives on.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
@@ -30,7 +32,9 @@ public sealed class InputState : IFrameSystem
     private Vector2 _pointer;
     private Vector2 _previousPointer;
     private Vector2 _scroll;
-    private Vector2 _screenSize = new(1280f, 720f);
+    private readonly Vector2[] _sticks = new Vector2[2];
+    private float _stickDeadZone = DefaultStickDeadZone;
+    private readonly ScreenService? _screen;
     private bool _warnedKey, _warnedTouch, _warnedPosition, _warnedTooMany;
 
     private struct TouchSlot
@@ -41,8 +45,13 @@ public sealed class InputState : IFrameSystem
         public TouchPhase PendingPhase; // Began = nothing pending; otherwise the phase shown next frame
     }
 
-    public InputState()
+    /// <summary>Stick travel, as a share of full, that counts as resting.</summary>
+    public const float DefaultStickDeadZone = 0.2f;
+
+    /// <param name="screen">Whose pointer scale turns the source's pointer units into render pixels; none keeps them as they are.</param>
+    public InputState(ScreenService? screen = null)
     {
+        _screen = screen;
         Feed = new InputFeed(this);
         Steering = new AxisInput();
     }
@@ -65,23 +74,30 @@ public sealed class InputState : IFrameSystem
     /// <summary>Off: only the first finger down is seen; other fingers are ignored until they lift.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
-    /// <summary>Window or screen size in pixels.</summary>
-    public Vector2 ScreenSize
+    /// <summary>
+    /// Analogue steering, screen up is +y: the input publishes the keys as <see cref="AxisInput.Keyboard"/> and the left
+    /// stick as <see cref="AxisInput.Gamepad"/> every frame; an on-screen joystick or an autopilot publishes under its
+    /// own id. The latest source to become active wins.
+    /// </summary>
+    public AxisInput Steering { get; }
+
+    /// <summary>The left stick's resting wobble: travel up to this share of full steers nothing.</summary>
+    public float StickDeadZone
     {
-        get => _screenSize;
+        get => _stickDeadZone;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || value.X < 1f || value.Y < 1f)
+            if (!float.IsFinite(value) || value < 0f || value >= 1f)
             {
-                Log.Warning($"#InputState# ignored screen size {value}; keeping {_screenSize}");
+                Log.Warning($"#InputState# stick dead zone {value} is not in [0, 1); keeping {_stickDeadZone}");
                 return;
             }
-            _screenSize = value;
+            _stickDeadZone = value;
         }
     }
 
-    /// <summary>Analogue steering published by keys or a gamepad; the latest source to become active wins.</summary>
-    public AxisInput Steering { get; }
+    /// <summary>A stick as the source last reported it, each axis -1 to 1, up is +y; zero without a gamepad.</summary>
+    public Vector2 GetStick(GamepadStick stick) => (uint)stick < (uint)_sticks.Length ? _sticks[(int)stick] : Vector2.Zero;
 
     // ---------------- keys ----------------
 
@@ -98,7 +114,7 @@ public sealed class InputState : IFrameSystem
 
     // ---------------- pointer ----------------
 
-    /// <summary>Mouse position in screen pixels (top-left origin, y down).</summary>
+    /// <summary>Mouse position in render pixels (top-left origin, y down).</summary>
     public Vector2 PointerPosition => _pointer;
 
     public Vector2 PointerDelta => _pointer - _previousPointer;
@@ -147,7 +163,24 @@ public sealed class InputState : IFrameSystem
             catch (Exception e) { Log.Error($"#InputState# input source failed: {e}"); }
         }
         EndFrame();
+        PublishSteering();
     }
+
+    /// <summary>The keys and the left stick onto the steering channel, each shaped there by the one dead-zone rule.</summary>
+    private void PublishSteering()
+    {
+        float x = 0f, y = 0f;
+        if (IsHeld(Key.D) || IsHeld(Key.Right)) x += 1f;
+        if (IsHeld(Key.A) || IsHeld(Key.Left)) x -= 1f;
+        if (IsHeld(Key.W) || IsHeld(Key.Up)) y += 1f;
+        if (IsHeld(Key.S) || IsHeld(Key.Down)) y -= 1f;
+        // A diagonal is clamped to length 1 by the channel: no faster than straight.
+        Steering.Publish(AxisInput.Keyboard, new Vector2(x, y));
+        Steering.Publish(AxisInput.Gamepad, _sticks[(int)GamepadStick.Left], _stickDeadZone);
+    }
+
+    /// <summary>A position from the source, in render pixels.</summary>
+    internal Vector2 ToRender(Vector2 pointer) => _screen?.PointerToRender(pointer) ?? pointer;
 
     private void BeginFrame()
     {
@@ -294,6 +327,12 @@ public sealed class InputState : IFrameSystem
     internal void Scroll(Vector2 delta)
     {
         if (ValidPosition(delta)) _scroll += delta;
+    }
+
+    internal void SetStick(GamepadStick stick, Vector2 value)
+    {
+        if ((uint)stick >= (uint)_sticks.Length) return;
+        _sticks[(int)stick] = ValidPosition(value) ? value : Vector2.Zero;
     }
 
     internal void ReportTouch(int id, Vector2 position)

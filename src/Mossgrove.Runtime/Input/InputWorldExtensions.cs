@@ -8,7 +8,7 @@ public static class InputWorldExtensions
         /// <summary>This world's input, sampled first thing in <see cref="FramePhase.Input"/>.</summary>
         public InputState Input => world.GetOrAddService(static w =>
         {
-            var input = new InputState();
+            var input = new InputState(w.Screen);
             w.AddSystem(FramePhase.Input, input);
             return input;
         });

@@ -8,7 +8,7 @@ namespace Mossgrove.Runtime;
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private enum Kind { KeyPress, KeyRelease, PointerMove, PointerPress, PointerRelease, Scroll, TouchDown, TouchMove, TouchUp, TouchCancel, Screen, Axis }
+    private enum Kind { KeyPress, KeyRelease, PointerMove, PointerPress, PointerRelease, Scroll, TouchDown, TouchMove, TouchUp, TouchCancel, Stick }
 
     private readonly record struct Event(Kind Kind, int Code, Vector2 Value);
 
@@ -42,9 +42,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource TouchCancel(int id) => Add(Kind.TouchCancel, id);
 
-    public ScriptedInputSource SetScreenSize(Vector2 size) => Add(Kind.Screen, 0, size);
-
-    public ScriptedInputSource PublishAxis(int source, Vector2 value) => Add(Kind.Axis, source, value);
+    /// <summary>The stick rests there (each axis -1 to 1, up is +y) until moved again.</summary>
+    public ScriptedInputSource MoveStick(GamepadStick stick, Vector2 value) => Add(Kind.Stick, (int)stick, value);
 
     /// <summary>Fingers currently held down by the script.</summary>
     public int FingerCount => _fingers.Count;
@@ -68,8 +67,7 @@ public sealed class ScriptedInputSource : IInputSource
                 case Kind.PointerPress: feed.PressPointer((PointerButton)e.Code); break;
                 case Kind.PointerRelease: feed.ReleasePointer((PointerButton)e.Code); break;
                 case Kind.Scroll: feed.Scroll(e.Value); break;
-                case Kind.Screen: feed.ScreenSize = e.Value; break;
-                case Kind.Axis: feed.PublishAxis(e.Code, e.Value); break;
+                case Kind.Stick: feed.SetStick((GamepadStick)e.Code, e.Value); break;
                 case Kind.TouchDown:
                 case Kind.TouchMove:
                     SetFinger(e.Code, e.Value);

@@ -72,30 +72,4 @@ public static class CameraMath
         var projection = OrthographicOffCenter(left, left + extent, bottom, bottom + extent, lo.Z - depth * 0.05f - 1f, hi.Z + depth * 0.05f + 1f);
         return view * projection;
     }
-
-    /// <summary>Where a world point lands in pixels (origin top left); false when it is behind the camera.</summary>
-    public static bool WorldToScreen(Vector3 world, in Matrix4x4 viewProjection, float width, float height, out Vector2 screen)
-    {
-        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        if (clip.W <= 1e-6f)
-        {
-            screen = default;
-            return false;
-        }
-        float x = clip.X / clip.W, y = clip.Y / clip.W;
-        screen = new Vector2((x * 0.5f + 0.5f) * width, (0.5f - y * 0.5f) * height);
-        return true;
-    }
-
-    /// <summary>The ray through a pixel (origin top left), for picking and pointer rays.</summary>
-    public static void ScreenRay(Vector2 screen, in Matrix4x4 viewProjection, float width, float height, out Vector3 origin, out Vector3 direction)
-    {
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        float x = screen.X / width * 2f - 1f, y = 1f - screen.Y / height * 2f;
-        var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverse);
-        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
-        origin = new Vector3(near.X, near.Y, near.Z) / near.W;
-        var end = new Vector3(far.X, far.Y, far.Z) / far.W;
-        direction = Vector3.Normalize(end - origin);
-    }
 }

@@ -5,7 +5,7 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// What the renderer draws this frame, kept up to date as renderers are enabled, disabled and changed: the opaque
 /// pieces of moving renderers in instance groups, those of static scenery in merged chunks, every translucent piece
-/// in a list of its own (drawn after the opaque scene, see <see cref="TranslucentQueue"/>), and the cameras. A world
+/// in a list of its own (drawn after the opaque scene, see <see cref="TranslucentQueue"/>). A world
 /// service (<c>world.RenderScene</c>); the renderer calls <see cref="Prepare"/> once per drawn frame, after the step.
 /// </summary>
 public sealed class RenderScene
@@ -23,8 +23,6 @@ public sealed class RenderScene
     private PieceRef[] _translucent = new PieceRef[16];
     private int _translucentCount;
     private TranslucentPart[] _translucentParts = new TranslucentPart[16];
-    private readonly List<CameraView> _cameras = [];
-    private long _cameraStamp;
 
     public RenderScene()
     {
@@ -55,29 +53,8 @@ public sealed class RenderScene
 
     public bool HasBounds { get; private set; }
 
-    /// <summary>The camera that draws: highest priority, then the latest enabled.</summary>
-    public CameraView? MainCamera
-    {
-        get
-        {
-            CameraView? best = null;
-            foreach (var c in _cameras)
-                if (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnabledStamp > best.EnabledStamp))
-                    best = c;
-            return best;
-        }
-    }
-
     /// <summary>The shape a primitive is built from (shared; do not change it).</summary>
     public MeshData GetPrimitive(PrimitiveMesh kind) => _primitives[(int)kind];
-
-    internal void AddCamera(CameraView camera)
-    {
-        camera.EnabledStamp = ++_cameraStamp;
-        if (!_cameras.Contains(camera)) _cameras.Add(camera);
-    }
-
-    internal void RemoveCamera(CameraView camera) => _cameras.Remove(camera);
 
     internal void Add(MeshRenderer r)
     {

@@ -3,59 +3,54 @@ using System.Numerics;
 namespace Mossgrove.Runtime;
 
 /// <summary>
-/// The camera one frame is drawn from, with its matrices for a viewport of <see cref="Width"/> × <see cref="Height"/>
-/// pixels. Everything that projects into the picture (the 3D pass, world-space labels, pointer rays) uses the same
-/// view, so what is hit is what is drawn.
+/// The camera one frame is drawn from, for a viewport of <see cref="Width"/> × <see cref="Height"/> pixels. The 3D
+/// pass, world-space labels and pointer rays all use it, and its projections are <see cref="CameraState"/>'s, so what
+/// is hit is what is drawn.
 /// </summary>
 public readonly struct RenderView
 {
-    public RenderView(Vector3 position, Quaternion rotation, float fieldOfView, float nearClip, float farClip, float width, float height)
+    public RenderView(in CameraState state, float width, float height)
     {
-        Position = position;
-        Rotation = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
-        FieldOfView = Math.Clamp(float.IsFinite(fieldOfView) ? fieldOfView : 60f, 1f, 179f);
-        NearClip = nearClip > 0f && float.IsFinite(nearClip) ? nearClip : 0.1f;
-        FarClip = farClip > NearClip && float.IsFinite(farClip) ? farClip : NearClip + 200f;
+        State = state with { Rotation = state.Orientation };
         Width = width >= 1f && float.IsFinite(width) ? width : 1f;
         Height = height >= 1f && float.IsFinite(height) ? height : 1f;
-        View = CameraMath.View(Position, Rotation);
-        Projection = CameraMath.Perspective(FieldOfView, Width / Height, NearClip, FarClip);
-        ViewProjection = View * Projection;
     }
 
-    public Vector3 Position { get; }
+    public CameraState State { get; }
 
-    public Quaternion Rotation { get; }
+    public Vector3 Position => State.Position;
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; }
+    /// <summary>Normalised.</summary>
+    public Quaternion Rotation => State.Rotation;
 
-    public float NearClip { get; }
-
-    public float FarClip { get; }
+    public CameraLens Lens => State.Lens;
 
     public float Width { get; }
 
     public float Height { get; }
 
-    public Matrix4x4 View { get; }
+    public Vector2 Size => new(Width, Height);
 
-    public Matrix4x4 Projection { get; }
+    public Vector3 Forward => State.Forward;
 
-    public Matrix4x4 ViewProjection { get; }
+    public Vector3 Right => State.Right;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => State.Up;
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Matrix4x4 View => State.ViewMatrix;
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Matrix4x4 Projection => State.Lens.Projection(Width / Height);
+
+    public Matrix4x4 ViewProjection => View * Projection;
 
     /// <summary>Pixels from the top-left corner; false when the point is behind the camera.</summary>
-    public bool WorldToScreen(Vector3 world, out Vector2 screen) => CameraMath.WorldToScreen(world, ViewProjection, Width, Height, out screen);
+    public bool WorldToScreen(Vector3 world, out Vector2 screen) => State.TryWorldToScreen(world, Size, out screen);
 
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
-    {
-        CameraMath.ScreenRay(screen, ViewProjection, Width, Height, out var origin, out var direction);
-        return (origin, direction);
-    }
+    /// <summary>Pixels and, in z, the depth in metres along the view.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => State.WorldToScreenPoint(world, Size);
+
+    public CameraRay ScreenPointToRay(Vector2 screen) => State.ScreenPointToRay(screen, Size);
+
+    /// <summary>Screen pixels per metre on a plane facing the camera <paramref name="depth"/> metres away.</summary>
+    public float PixelsPerMetre(float depth) => State.PixelsPerMetre(depth, Size);
 }

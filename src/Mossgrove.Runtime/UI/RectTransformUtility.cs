@@ -54,7 +54,12 @@ public static class RectTransformUtility
             return true;
         }
         if (camera == null) return false;
-        try { (origin, direction) = camera.ScreenPointToRay(screenPoint); }
+        try
+        {
+            var ray = camera.ScreenPointToRay(screenPoint);
+            origin = ray.Origin;
+            direction = ray.Direction;
+        }
         catch (Exception e)
         {
             Log.Error($"#RectTransformUtility# screen ray failed: {e}");

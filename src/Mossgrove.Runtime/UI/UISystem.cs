@@ -11,8 +11,6 @@ namespace Mossgrove.Runtime;
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
-    internal static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
-
     private readonly World _world;
     private Canvas[] _canvases = new Canvas[8];
     private int _count;
@@ -121,7 +119,7 @@ public sealed class UISystem : IFrameSystem
     private static bool Before(Canvas a, Canvas b)
         => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.RegistrationSequence < b.RegistrationSequence;
 
-    /// <summary>The topmost graphic under a screen point (pixels, top-left origin) that takes the pointer, as of the
+    /// <summary>The topmost graphic under a screen point (render pixels, top-left origin) that takes the pointer, as of the
     /// last layout pass: canvases from the highest sort order down, inside each the last drawn first.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
@@ -166,7 +164,9 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
-    internal static Vector2 ScreenSizeOf(World? world) => world?.GetService<InputState>()?.ScreenSize ?? DefaultScreenSize;
+    /// <summary>The render size UI is laid out and hit in: the world's screen, or the default size outside a world.</summary>
+    internal static Vector2 ScreenSizeOf(World? world)
+        => world?.Screen.RenderSize ?? new Vector2(ScreenService.DefaultWidth, ScreenService.DefaultHeight);
 
     private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
     {

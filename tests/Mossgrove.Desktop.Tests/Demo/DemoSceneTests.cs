@@ -40,9 +40,9 @@ public sealed class DemoSceneTests : IDisposable
     [Fact]
     public void The_camera_follows_the_librarian_but_stops_at_the_rooms_edge()
     {
-        _input.PublishAxis(AxisInput.Keyboard, new Vector2(-1f, 0f));
+        _input.PressKey(Key.A);
         _world.StepSeconds(1f, Dt);
-        var view = _world.RenderCamera.Update(1280f, 720f);
+        var view = RenderCamera.Resolve(_world);
         Assert.Equal(_cast.Brain.OutputState.Position, view.Position);
         Assert.True(view.WorldToScreen(LibrarianAt + new Vector3(0f, 0.8f, 0f), out var screen));
         // Damped following keeps the librarian near the middle of the picture.
@@ -51,7 +51,7 @@ public sealed class DemoSceneTests : IDisposable
 
         // Walking on to the left wall, the camera stays where the room still fills the picture.
         _world.StepSeconds(5f, Dt);
-        view = _world.RenderCamera.Update(1280f, 720f);
+        view = RenderCamera.Resolve(_world);
         Assert.True(LibrarianAt.X < -5f);
         Assert.Equal(-1.2f + DemoScene.FollowOffset.X, view.Position.X, 2);
     }
@@ -73,7 +73,7 @@ public sealed class DemoSceneTests : IDisposable
     {
         var direction = Vector3.Normalize(new Vector3(x, 0f, y));
         _cast.Librarian.Transform.SetPositionAndRotation(new Vector3(startX, 0f, startZ), MathX.LookRotation(direction));
-        _input.PublishAxis(AxisInput.Keyboard, new Vector2(x, y));
+        _input.MoveStick(GamepadStick.Left, new Vector2(x, y));
         var start = LibrarianAt;
         var solids = _world.FindObjectsOfType<BoxCollider>();
         for (int frame = 0; frame < 600; frame++)
@@ -101,7 +101,7 @@ public sealed class DemoSceneTests : IDisposable
     [Fact]
     public void Both_guests_reach_their_first_stops_within_ten_seconds()
     {
-        _input.PublishAxis(AxisInput.Keyboard, new Vector2(-1f, 0f));
+        _input.PressKey(Key.A);
         var reached = new bool[_cast.Guests.Length];
         for (int frame = 0; frame < 600; frame++)
         {
@@ -168,14 +168,14 @@ public sealed class DemoSceneTests : IDisposable
     {
         _world.StepSeconds(3f, Dt);
         Assert.True(_cast.Attract.Active);
-        _input.PublishAxis(AxisInput.Keyboard, new Vector2(-1f, 0f));
+        _input.PressKey(Key.Left);
         _world.Step(Dt);
         _world.Step(Dt);
         Assert.False(_cast.Attract.Active);
         Assert.Equal(AxisInput.Keyboard, _world.Input.Steering.ActiveSource);
 
         // Let go: it waits a while before walking by itself again.
-        _input.PublishAxis(AxisInput.Keyboard, Vector2.Zero);
+        _input.ReleaseKey(Key.Left);
         _world.StepSeconds(2f, Dt);
         Assert.False(_cast.Attract.Active);
         _world.StepSeconds(_cast.Attract.DelayAfterInput, Dt);
@@ -206,7 +206,7 @@ public sealed class DemoSceneTests : IDisposable
     public void Setting_off_kicks_up_a_puff_of_dust()
     {
         var puff = _cast.Walker.Puff!;
-        _input.PublishAxis(AxisInput.Keyboard, new Vector2(0f, -1f));
+        _input.PressKey(Key.S);
         _world.Step(Dt);
         _world.Step(Dt);
         Assert.True(puff.ParticleCount > 0);

@@ -21,9 +21,10 @@ public sealed class FakeInputDevice : IInputDevice
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>As Raylib reads it: y grows downwards.</summary>
     public Vector2 LeftStick { get; set; }
 
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+    public Vector2 RightStick { get; set; }
 
     /// <summary>A key goes down (and into the queue) and stays down.</summary>
     public void Hold(KeyboardKey key)
@@ -83,6 +84,8 @@ public sealed class FakeInputDevice : IInputDevice
     {
         GamepadAxis.LeftX => LeftStick.X,
         GamepadAxis.LeftY => LeftStick.Y,
+        GamepadAxis.RightX => RightStick.X,
+        GamepadAxis.RightY => RightStick.Y,
         _ => 0f,
     };
 }

@@ -109,87 +109,32 @@ public sealed class RaylibInputSourceTests : IDisposable
         Assert.Equal(0, _log.Count(LogLevel.Warning));
     }
 
-    [Theory]
-    [InlineData(new[] { KeyboardKey.W }, 0f, 1f)]
-    [InlineData(new[] { KeyboardKey.Down }, 0f, -1f)]
-    [InlineData(new[] { KeyboardKey.A }, -1f, 0f)]
-    [InlineData(new[] { KeyboardKey.W, KeyboardKey.D }, 0.70710677f, 0.70710677f)]
-    [InlineData(new[] { KeyboardKey.Left, KeyboardKey.Down }, -0.70710677f, -0.70710677f)]
-    [InlineData(new[] { KeyboardKey.W, KeyboardKey.Up, KeyboardKey.Right }, 0.70710677f, 0.70710677f)]
-    [InlineData(new[] { KeyboardKey.W, KeyboardKey.S }, 0f, 0f)]
-    [InlineData(new[] { KeyboardKey.A, KeyboardKey.D, KeyboardKey.Up }, 0f, 1f)]
-    public void Keys_steer_with_diagonals_no_faster_than_straight(KeyboardKey[] held, float x, float y)
+    [Fact]
+    public void Sticks_are_reported_raw_with_up_as_plus_y_and_rest_when_the_gamepad_goes()
     {
-        foreach (var k in held) _device.Hold(k);
+        _device.GamepadConnected = true;
+        _device.LeftStick = new Vector2(0.1f, -0.6f); // pushed a little up: inside no dead zone of the adapter's own
+        _device.RightStick = new Vector2(-1f, 0.5f);
         Frame();
-        var v = Input.Steering.Value;
-        Assert.Equal(x, v.X, 5);
-        Assert.Equal(y, v.Y, 5);
-        Assert.True(v.Length() <= 1.00001f);
-        if (v != Vector2.Zero) Assert.Equal(AxisInput.Keyboard, Input.Steering.ActiveSource);
+        Assert.Equal(new Vector2(0.1f, 0.6f), Input.GetStick(GamepadStick.Left));
+        Assert.Equal(new Vector2(-1f, -0.5f), Input.GetStick(GamepadStick.Right));
+        // The runtime, not the adapter, turns the left stick into steering.
+        Assert.Equal(AxisInput.Gamepad, Input.Steering.ActiveSource);
+
+        _device.GamepadConnected = false;
+        Frame();
+        Assert.Equal(Vector2.Zero, Input.GetStick(GamepadStick.Left));
+        Assert.Equal(-1, Input.Steering.ActiveSource);
     }
 
     [Fact]
-    public void The_source_that_became_active_last_steers()
+    public void Held_keys_steer_through_the_runtime()
     {
+        _device.Hold(KeyboardKey.Up);
         _device.Hold(KeyboardKey.D);
         Frame();
         Assert.Equal(AxisInput.Keyboard, Input.Steering.ActiveSource);
-
-        _device.GamepadConnected = true;
-        _device.LeftStick = new Vector2(0f, -1f); // stick pushed up
-        Frame();
-        Assert.Equal(AxisInput.Gamepad, Input.Steering.ActiveSource);
-        Assert.Equal(new Vector2(0f, 1f), Input.Steering.Value);
-
-        // Keys still held do not take over again; once the stick rests, they do.
-        Frame();
-        Assert.Equal(AxisInput.Gamepad, Input.Steering.ActiveSource);
-        _device.LeftStick = Vector2.Zero;
-        Frame();
-        Assert.Equal(AxisInput.Keyboard, Input.Steering.ActiveSource);
-        Assert.Equal(new Vector2(1f, 0f), Input.Steering.Value);
-
-        _device.Lift(KeyboardKey.D);
-        Frame();
-        Assert.Equal(-1, Input.Steering.ActiveSource);
-        Assert.Equal(Vector2.Zero, Input.Steering.Value);
-    }
-
-    [Theory]
-    [InlineData(0.15f, 0f, 0f, 0f)]
-    [InlineData(0.2f, 0f, 0f, 0f)]
-    [InlineData(0.6f, 0f, 0.5f, 0f)]
-    [InlineData(0f, -0.6f, 0f, 0.5f)]
-    [InlineData(1f, 0f, 1f, 0f)]
-    [InlineData(1f, 1f, 0.70710677f, -0.70710677f)]
-    public void The_gamepad_stick_has_a_dead_zone_and_rises_from_its_edge(float stickX, float stickY, float x, float y)
-    {
-        _device.GamepadConnected = true;
-        _device.LeftStick = new Vector2(stickX, stickY);
-        Frame();
-        var v = Input.Steering.Value;
-        Assert.Equal(x, v.X, 4);
-        Assert.Equal(y, v.Y, 4);
-    }
-
-    [Fact]
-    public void A_gamepad_that_goes_away_stops_steering()
-    {
-        _device.GamepadConnected = true;
-        _device.LeftStick = new Vector2(1f, 0f);
-        Frame();
-        _device.GamepadConnected = false;
-        Frame();
-        Assert.Equal(-1, Input.Steering.ActiveSource);
-    }
-
-    [Fact]
-    public void A_bad_dead_zone_is_refused_with_a_warning()
-    {
-        _source.DeadZone = 1.5f;
-        Assert.Equal(RaylibInputSource.DefaultDeadZone, _source.DeadZone);
-        Assert.Equal(1, _log.Count(LogLevel.Warning));
+        Assert.Equal(1f, Input.Steering.Value.Length(), 5);
     }
 
     [Fact]
@@ -262,16 +207,26 @@ public sealed class RaylibInputSourceTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_size_follows_the_render_size()
+    public void The_pointer_reaches_the_game_in_render_pixels_on_a_hidpi_window()
     {
-        _device.ScreenSize = new Vector2(1920f, 1080f);
+        _world.Screen.Set(2560, 1440, 2f);
+        Input.SimulateMouseWithTouches = false;
+        _device.MousePosition = new Vector2(200f, 120f);
+        _device.Fingers.Add((4, new Vector2(30f, 40f)));
         Frame();
-        Assert.Equal(new Vector2(1920f, 1080f), Input.ScreenSize);
-        // A minimised window reports nothing useful: the last size stays.
-        _device.ScreenSize = Vector2.Zero;
-        Frame();
-        Assert.Equal(new Vector2(1920f, 1080f), Input.ScreenSize);
+        Assert.Equal(new Vector2(400f, 240f), Input.PointerPosition);
+        Assert.True(Input.TryGetTouch(4, out var finger));
+        Assert.Equal(new Vector2(60f, 80f), finger.Position);
     }
+
+    [Theory]
+    [InlineData(1280, 1280, 1f, 1f)]
+    [InlineData(2560, 1280, 2f, 2f)]
+    [InlineData(1920, 1280, 1f, 1.5f)] // the ratio wins over what the display claims
+    [InlineData(0, 0, 2f, 2f)]         // a minimised window: the display's scale
+    [InlineData(0, 0, float.NaN, 1f)]
+    public void The_pointer_scale_is_render_pixels_per_window_unit(int renderWidth, int screenWidth, float dpi, float scale)
+        => Assert.Equal(scale, RaylibScreen.PointerScaleFor(renderWidth, screenWidth, dpi), 5);
 
     [Fact]
     public void Typed_characters_are_kept_for_the_frame()

@@ -22,12 +22,17 @@ public class DrawnRectMatchesHitTestTests
     }
 
     [Theory]
-    [InlineData(1280f, 720f, 0f)]
-    [InlineData(1920f, 1080f, 0f)]
-    [InlineData(1600f, 900f, 12f)]
-    public void Every_drawn_quad_is_the_rectangle_the_pointer_hits(float width, float height, float panelTurn)
+    [InlineData(800f, 600f, 1f, 0f)]
+    [InlineData(1280f, 720f, 1f, 0f)]
+    [InlineData(1920f, 1080f, 1f, 0f)]
+    [InlineData(1600f, 900f, 1f, 12f)]
+    [InlineData(2560f, 1440f, 2f, 0f)]
+    [InlineData(2560f, 1600f, 2f, 12f)]
+    public void Every_drawn_quad_is_the_rectangle_the_pointer_hits(float width, float height, float pointerScale, float panelTurn)
     {
-        using var ui = new UIWorld(width, height);
+        using var ui = new UIWorld(width, height, pointerScale);
+        var input = new ScriptedInputSource();
+        ui.World.Input.Source = input;
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.MatchWidthOrHeight = 0.5f;
@@ -40,7 +45,7 @@ public class DrawnRectMatchesHitTestTests
         ui.World.UI.UpdateLayout();
 
         var mesh = new UIMesh();
-        var toScreen = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+        var toScreen = UIRenderer.ToScreen(ui.World.Screen);
         new CanvasPainter(new FakeSprites(), new FakeFonts()).PaintCanvas(canvas, toScreen, mesh, PaintOptions.Screen);
 
         var items = canvas.DrawItems;
@@ -72,6 +77,16 @@ public class DrawnRectMatchesHitTestTests
                 Assert.True(inside != null && IndexOf(items, inside) >= i, $"{graphic.Name}: edge {e} inside hits {inside?.Name ?? "nothing"}");
                 Assert.NotSame(graphic, outside);
             }
+        }
+
+        // The pointer, reported in its own units (half the render pixels on a HiDPI window), takes each drawn quad's middle.
+        _ = ui.World.UIEvents;
+        for (int i = 1; i <= 2; i++)
+        {
+            var q = mesh.Quads[i];
+            input.MovePointer((Flat(q.P0) + Flat(q.P2)) / 2f / pointerScale);
+            ui.World.Step(1f / 60f);
+            Assert.Same(canvas.DrawItems[i].Graphic, ui.World.UIEvents.GetPointer()!.Hit);
         }
     }
 

@@ -42,17 +42,17 @@ internal sealed class FakeFonts(bool hasBold = true) : IFontSource
     }
 }
 
-/// <summary>A headless world, current for the test, with a given screen size.</summary>
+/// <summary>A headless world, current for the test, with a given render size and pointer scale.</summary>
 internal sealed class UIWorld : IDisposable
 {
     private readonly World.Scope _scope;
 
-    public UIWorld(float width = 1280f, float height = 720f)
+    public UIWorld(float width = 1280f, float height = 720f, float pointerScale = 1f)
     {
         World = new World(new WorldOptions { Seed = 1, LogToConsole = false });
         World.Logger.AddSink(Log);
         _scope = World.MakeCurrent();
-        World.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        World.Screen.Set((int)width, (int)height, pointerScale);
     }
 
     public World World { get; }

@@ -29,7 +29,7 @@ public sealed class CameraBrainTests : IDisposable
         var v = new SceneObject(name).AddComponent<VirtualCamera>();
         v.Transform.Position = position;
         v.Priority = priority;
-        v.FieldOfView = fov;
+        v.Lens = new CameraLens(fov, 0.1f, 500f);
         return v;
     }
 
@@ -54,9 +54,10 @@ public sealed class CameraBrainTests : IDisposable
         _world.StepFrames(frames, Dt);
         Assert.Equal(weight, _brain.ActiveBlend!.Value.Weight, 1e-3f);
         Assert.Equal(10f * weight, _brain.OutputState.Position.X, 1e-2f);
-        Assert.Equal(40f + 20f * weight, _brain.OutputState.FieldOfView, 1e-2f);
+        Assert.Equal(40f + 20f * weight, _brain.OutputState.Lens.FieldOfView, 1e-2f);
+        // The brain's own step moves the main camera: drawing only reads it.
         Assert.Equal(_brain.OutputState.Position, _brain.Transform.Position);
-        Assert.Equal(_brain.OutputState.FieldOfView, _brain.OutputCamera!.FieldOfView);
+        Assert.Equal(_brain.OutputState.Lens, _brain.OutputCamera!.Lens);
         Assert.True(a.IsLive && b.IsLive);
     }
 

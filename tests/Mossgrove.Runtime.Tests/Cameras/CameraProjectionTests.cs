@@ -12,6 +12,7 @@ public sealed class CameraProjectionTests : IDisposable
     {
         _world = new World(new WorldOptions { LogToConsole = false });
         _scope = _world.MakeCurrent();
+        _world.Screen.SetRenderSize((int)Viewport.X, (int)Viewport.Y);
     }
 
     public void Dispose()
@@ -25,9 +26,7 @@ public sealed class CameraProjectionTests : IDisposable
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.Transform.Position = position;
         cam.Transform.EulerAngles = euler;
-        cam.FieldOfView = fov;
-        cam.PixelWidth = (int)Viewport.X;
-        cam.PixelHeight = (int)Viewport.Y;
+        cam.Lens = cam.Lens with { FieldOfView = fov };
         return cam;
     }
 
@@ -56,6 +55,7 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.Equal(800f, above.X, 1e-3f);
         Assert.True(right.X > 800f);
         Assert.True(behind.Z < 0f);
+        Assert.False(cam.State.TryWorldToScreen(new Vector3(0, 0, -10), Viewport, out _));
 
         // The top edge of the screen is half the vertical field of view above the view axis.
         var top = cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(20f * MathX.Deg2Rad) * 10f, 10));
@@ -82,6 +82,38 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.Equal(20f, cam.WorldToScreenPoint(deep).Z, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 2f, 0f)]
+    [InlineData(3f, 2f, 0f)]
+    [InlineData(-2.5f, 0.7f, 6f)]
+    [InlineData(7f, -3f, 40f)]
+    public void The_screen_point_is_where_the_drawn_perspective_puts_it(float x, float y, float z)
+    {
+        // What the renderer draws with: view times the lens's projection, to OpenGL clip space.
+        var state = new CameraState(new Vector3(1f, 4f, -10f), MathX.Euler(12f, -8f, 0f), new CameraLens(50f, 0.5f, 100f));
+        var clip = Vector4.Transform(new Vector4(x, y, z, 1f), state.ViewMatrix * state.Lens.Projection(Viewport.X / Viewport.Y));
+        var drawn = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * Viewport.X, (0.5f - clip.Y / clip.W * 0.5f) * Viewport.Y);
+
+        Assert.True(state.TryWorldToScreen(new Vector3(x, y, z), Viewport, out var screen));
+        Assert.Equal(drawn.X, screen.X, 0.01f);
+        Assert.Equal(drawn.Y, screen.Y, 0.01f);
+        Assert.Equal(clip.W, state.WorldToScreenPoint(new Vector3(x, y, z), Viewport).Z, 1e-3f);
+    }
+
+    [Fact]
+    public void The_camera_measures_in_the_screens_render_size()
+    {
+        var cam = NewCamera(Vector3.Zero, Vector3.Zero);
+        _world.Screen.SetRenderSize(800, 600);
+        Assert.Equal(new Vector2(800, 600), cam.PixelSize);
+        Assert.Equal(4f / 3f, cam.Aspect, 1e-5f);
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 5));
+        Assert.Equal(new Vector2(400, 300), new Vector2(centre.X, centre.Y));
+        // A bad viewport handed to the state does not throw or give nonsense.
+        var q = cam.State.WorldToScreenPoint(new Vector3(1, 1, 10), Vector2.Zero);
+        Assert.True(float.IsFinite(q.X) && float.IsFinite(q.Y));
+    }
+
     [Fact]
     public void The_centre_ray_meets_the_floor_below_a_tilted_camera()
     {
@@ -95,14 +127,28 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.False(new CameraRay(Vector3.One, Vector3.UnitY).TryIntersectPlane(Vector3.Zero, Vector3.UnitY, out _));
     }
 
-    [Fact]
-    public void An_explicit_aspect_wins_over_the_viewport_and_a_bad_viewport_does_not_throw()
+    [Theory]
+    [InlineData(40f, 0.3f, 80f, 40f, 0.3f, 80f)]
+    [InlineData(0f, 0.1f, 500f, 1f, 0.1f, 500f)]               // a field of view is at least a degree
+    [InlineData(250f, 0.1f, 500f, 179f, 0.1f, 500f)]
+    [InlineData(float.NaN, float.NaN, float.NaN, 60f, 0.1f, 500f)]
+    [InlineData(60f, -1f, 0f, 60f, 0.1f, 500f)]                // a near plane must be in front
+    [InlineData(60f, 2f, 1f, 60f, 2f, 500f)]                   // far behind near: the default far
+    [InlineData(60f, 600f, 100f, 60f, 600f, 601f)]             // ... or just past a near plane beyond it
+    public void A_lens_falls_back_to_usable_values(float fov, float near, float far, float wantFov, float wantNear, float wantFar)
     {
-        var cam = NewCamera(Vector3.Zero, Vector3.Zero, fov: 90f);
-        cam.Aspect = 1f;
-        var p = cam.WorldToScreenPoint(new Vector3(10, 0, 10));
-        Assert.Equal(1600f, p.X, 1e-2f); // tan 45° × aspect 1 reaches the right edge
-        var q = cam.WorldToScreenPoint(new Vector3(1, 1, 10), Vector2.Zero);
-        Assert.True(float.IsFinite(q.X) && float.IsFinite(q.Y));
+        var lens = new CameraLens(fov, near, far);
+        Assert.Equal((wantFov, wantNear, wantFar), (lens.FieldOfView, lens.NearClip, lens.FarClip));
+        // Set one value at a time, in any order, the rules are the same.
+        var stepwise = CameraLens.Default with { FarClip = far, NearClip = near, FieldOfView = fov };
+        Assert.Equal(lens, stepwise);
+    }
+
+    [Fact]
+    public void A_zeroed_lens_is_the_default_lens()
+    {
+        Assert.Equal(new CameraLens(60f, 0.1f, 500f), default(CameraLens));
+        Assert.Equal(default(CameraLens), CameraState.Default.Lens);
+        Assert.Equal(CameraLens.Default, new SceneObject("v").AddComponent<VirtualCamera>().Lens);
     }
 }

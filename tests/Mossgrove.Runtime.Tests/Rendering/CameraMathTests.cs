@@ -5,36 +5,6 @@ namespace Mossgrove.Runtime.Tests.Rendering;
 
 public class CameraMathTests
 {
-    private static Matrix4x4 LookingAlongZ(out Vector3 eye)
-    {
-        eye = new Vector3(0f, 2f, -10f);
-        var view = CameraMath.View(eye, Quaternion.Identity);
-        return view * CameraMath.Perspective(60f, 16f / 9f, 0.5f, 100f);
-    }
-
-    [Fact]
-    public void World_points_land_where_a_left_handed_camera_sees_them()
-    {
-        var vp = LookingAlongZ(out _);
-        Assert.True(CameraMath.WorldToScreen(new Vector3(0f, 2f, 0f), vp, 1280f, 720f, out var ahead));
-        Assert.Equal(640f, ahead.X, 2);
-        Assert.Equal(360f, ahead.Y, 2);
-        // +X is the camera's right: it lands right of centre, not mirrored.
-        CameraMath.WorldToScreen(new Vector3(3f, 2f, 0f), vp, 1280f, 720f, out var right);
-        Assert.True(right.X > 700f);
-        Assert.Equal(360f, right.Y, 2);
-        // Up is up on screen (pixel rows grow downward).
-        CameraMath.WorldToScreen(new Vector3(0f, 5f, 0f), vp, 1280f, 720f, out var above);
-        Assert.True(above.Y < 300f);
-    }
-
-    [Fact]
-    public void Behind_the_camera_is_not_on_screen()
-    {
-        var vp = LookingAlongZ(out _);
-        Assert.False(CameraMath.WorldToScreen(new Vector3(0f, 2f, -20f), vp, 1280f, 720f, out _));
-    }
-
     [Fact]
     public void Near_and_far_planes_map_to_the_ends_of_clip_depth()
     {
@@ -43,19 +13,6 @@ public class CameraMathTests
         var far = Vector4.Transform(new Vector4(0f, 0f, 100f, 1f), p);
         Assert.Equal(-1f, near.Z / near.W, 4);
         Assert.Equal(1f, far.Z / far.W, 4);
-    }
-
-    [Fact]
-    public void A_screen_ray_passes_back_through_the_point_it_came_from()
-    {
-        var vp = LookingAlongZ(out var eye);
-        var target = new Vector3(-2.5f, 0.7f, 6f);
-        CameraMath.WorldToScreen(target, vp, 1280f, 720f, out var s);
-        CameraMath.ScreenRay(s, vp, 1280f, 720f, out var origin, out var dir);
-        var toTarget = target - origin;
-        var closest = origin + dir * Vector3.Dot(toTarget, dir);
-        Assert.True(Vector3.Distance(closest, target) < 1e-3f);
-        Assert.True(Vector3.Dot(dir, target - eye) > 0f);
     }
 
     [Theory]

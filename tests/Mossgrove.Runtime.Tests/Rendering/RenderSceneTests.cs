@@ -221,40 +221,6 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_main_camera_is_the_highest_priority_then_the_latest_enabled()
-    {
-        var a = new SceneObject("A").AddComponent<CameraView>();
-        var b = new SceneObject("B").AddComponent<CameraView>();
-        Assert.Same(b, Scene.MainCamera);
-        a.Priority = 5;
-        Assert.Same(a, Scene.MainCamera);
-        a.SceneObject.SetActive(false);
-        Assert.Same(b, Scene.MainCamera);
-        a.Priority = 0;
-        a.SceneObject.SetActive(true);
-        Assert.Same(a, Scene.MainCamera);
-    }
-
-    [Fact]
-    public void A_camera_given_a_target_faces_it_until_a_rig_applies_a_pose()
-    {
-        var cam = new SceneObject("Cam").AddComponent<CameraView>();
-        cam.Transform.Position = new Vector3(0f, 10f, -10f);
-        cam.LookAtTarget = Vector3.Zero;
-        cam.GetPose(out _, out var rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        Assert.Equal(Vector3.Normalize(new Vector3(0f, -1f, 1f)).Y, forward.Y, 4);
-
-        var turned = MathX.Euler(0f, 90f, 0f);
-        cam.Apply(new Vector3(1f, 2f, 3f), turned, 30f);
-        cam.GetPose(out var p, out var r);
-        Assert.Equal(new Vector3(1f, 2f, 3f), p);
-        Assert.True(MathF.Abs(Quaternion.Dot(turned, r)) > 0.9999f);
-        Assert.Null(cam.LookAtTarget);
-        Assert.Equal(30f, cam.FieldOfView);
-    }
-
-    [Fact]
     public void The_light_keeps_a_unit_direction_and_points_down_at_a_high_sun()
     {
         var light = _world.RenderSettings.Light;

@@ -39,7 +39,7 @@ public class RectTransformTests
     public void Canvas_scale_matches_width_height_or_between(CanvasScaleMode mode, float match, float screenW, float screenH, float scale)
     {
         using var t = new UITestWorld();
-        t.World.Input.ScreenSize = new Vector2(screenW, screenH);
+        t.World.Screen.SetRenderSize((int)screenW, (int)screenH);
         var canvas = t.NewCanvas();
         canvas.ScaleMode = mode;
         canvas.ReferenceResolution = new Vector2(500, 400);
@@ -72,7 +72,7 @@ public class RectTransformTests
     private sealed class LookAlongZ : IScreenRayProvider
     {
         // Orthographic: 100 pixels per metre, screen y down becomes world y down.
-        public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 p) => (new Vector3(p.X / 100f, -p.Y / 100f, 0f), Vector3.UnitZ);
+        public CameraRay ScreenPointToRay(Vector2 p) => new(new Vector3(p.X / 100f, -p.Y / 100f, 0f), Vector3.UnitZ);
     }
 
     [Fact]

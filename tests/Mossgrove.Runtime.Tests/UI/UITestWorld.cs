@@ -8,7 +8,7 @@ internal sealed class UITestWorld : TestWorld
     public UITestWorld()
     {
         World.Input.Source = Script;
-        World.Input.ScreenSize = new Vector2(1000, 800);
+        World.Screen.SetRenderSize(1000, 800);
         _ = World.UIEvents;
     }
 
