@@ -1,0 +1,102 @@
+using System.Numerics;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Idle.Tests.Librarian;
+
+/// <summary>
+/// The librarian on the floor of a headless world, beside the joystick of a <see cref="JoystickRig"/> that publishes on
+/// the same channel: a character controller, the mover, the player with a speed table (level 0: 1.0, level 1: 1.2), a
+/// model with an animator that walks by root motion (3.0 m/s at full speed and a boost of 1) and a carry stack.
+/// </summary>
+internal sealed class LibrarianRig : IDisposable
+{
+    public const float RunSpeed = 3f;
+
+    public LibrarianRig(Action<PlayerMover>? configure = null)
+    {
+        Rig = new JoystickRig();
+        var body = new SceneObject("Librarian");
+        Controller = body.AddComponent<CharacterController>();
+        Controller.Radius = 0.3f;
+        Controller.Height = 1.7f;
+        Controller.Center = new Vector3(0f, 0.85f, 0f);
+        Mover = body.AddComponent<PlayerMover>();
+        Mover._inputChannelSo = Rig.Channel;
+        Player = body.AddComponent<Player>();
+        Player.Definition = new AgentDef
+        {
+            Speed = [new ValueLevel { Level = 0, Value = 1f }, new ValueLevel { Level = 1, Value = 1.2f }],
+            CarryCapacity = [new ValueLevel { Level = 0, Value = 5f }],
+        };
+
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(body.Transform, worldPositionStays: false);
+        Animator = model.AddComponent<Animator>();
+        Animator.Controller = Walker();
+        model.AddComponent<AnimatorMove>();
+        Mover.rotateTransform = model.Transform;
+
+        var carry = new SceneObject("Carry");
+        carry.Transform.SetParent(body.Transform, worldPositionStays: false);
+        Carry = carry.AddComponent<AgentCarry>();
+
+        configure?.Invoke(Mover);
+        Player.Init();
+    }
+
+    public JoystickRig Rig { get; }
+
+    public World World => Rig.World;
+
+    public ScriptedInputSource Input => Rig.Input;
+
+    public CharacterController Controller { get; }
+
+    public PlayerMover Mover { get; }
+
+    public Player Player { get; }
+
+    public Animator Animator { get; }
+
+    public AgentCarry Carry { get; }
+
+    public Vector3 Position => Player.Transform.Position;
+
+    public Transform Model => Mover.rotateTransform!;
+
+    public void Step(int frames = 1) => Rig.Step(frames);
+
+    public void StepSeconds(float seconds) => World.StepSeconds(seconds, JoystickRig.Frame);
+
+    /// <summary>Idle, walk and run blended by "Speed" with root motion, played faster by "SpeedBoost"; "Slip" tumbles from anywhere.</summary>
+    public static AnimatorController Walker()
+    {
+        var c = new AnimatorController("Librarian");
+        c.AddFloat(PlayerMover.SpeedParameter);
+        c.AddFloat(PlayerMover.SpeedBoostParameter, 1f);
+        c.AddBool(PlayerMover.IsMovingParameter);
+        c.AddTrigger(PlayerMover.SlipTrigger);
+        var move = c.AddLocomotion("Locomotion", PlayerMover.SpeedParameter)
+            .AddMotion("Idle", 0f, 2f, 0f)
+            .AddMotion("Walk", 0.5f, 0.7f, RunSpeed / 2f)
+            .AddMotion("Run", 1f, 0.5f, RunSpeed);
+        move.SpeedParameter = PlayerMover.SpeedBoostParameter;
+        var slip = c.AddState("Slip", AnimatorStateKind.OneShot, 1f);
+        c.AddAnyStateTransition(slip).When(PlayerMover.SlipTrigger);
+        slip.AddTransition(move).AtExitTime(1f).WithDuration(0.1f);
+        return c;
+    }
+
+    /// <summary>A main camera with a brain and one live virtual camera turned by <paramref name="euler"/> degrees.</summary>
+    public VirtualCamera Camera(Vector3 euler)
+    {
+        var main = new SceneObject("Main Camera") { Tag = Mossgrove.Runtime.Camera.MainCameraTag };
+        main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>();
+        var live = new SceneObject("Follow").AddComponent<VirtualCamera>();
+        live.RotationEuler = euler;
+        return live;
+    }
+
+    public void Dispose() => Rig.Dispose();
+}
