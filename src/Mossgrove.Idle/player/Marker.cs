@@ -43,7 +43,19 @@ public class Marker : SceneComponent
 
     /// <summary>Binds the marker to its station, cash and the shop's unlock changes, and shows the pointer arrow
     /// when the level asks for it.</summary>
-    public void Init(float progressValue) => throw new NotImplementedException();
+    public void Init(float progressValue)
+    {
+        _transform = Transform;
+        Progress = GetComponentInChildren<MarkerProgress>(true);
+        if (Progress != null) Progress.Value = progressValue;
+        _station = GetComponentInParent<Station>(true);
+        _onStationLevelChanged ??= OnStationLevelChanged;
+        _station?.OnStationLevelChanged.AddListener(_onStationLevelChanged);
+        // Showing the marker only while the station can be upgraded, and the pointer arrow, come with the
+        // spending work on markers.
+        OnStationLevelChanged(_station?.Level ?? 0);
+        timeInit = World.Time.UtcNow.UtcDateTime;
+    }
 
     /// <summary>Takes up to <paramref name="availableAmount"/> of what is still missing from cash and answers what
     /// was taken; a full marker upgrades its station.</summary>
@@ -66,7 +78,17 @@ public class Marker : SceneComponent
     // Shown exactly while the station can be upgraded; focus and message come when it turns on later.
     private void TryToUnlock() => throw new NotImplementedException();
 
-    private void OnStationLevelChanged(int level) => throw new NotImplementedException();
+    private void OnStationLevelChanged(int level)
+    {
+        var station = _station;
+        if (station == null || !station.HasNextLevel || station.CurrentLevelDef == null) return;
+        if (textTitle != null) textTitle.Text = station.CurrentLevelDef.MarkerTitle;
+        if (Progress == null) return;
+        Progress.Target = station.CurrentLevelDef.CostToUpgrade;
+        Progress.Value = 0f;
+    }
+
+    [NotCloned] private Action<int>? _onStationLevelChanged;
 
     private void OnResourceCashChanged(bool animate) => throw new NotImplementedException();
 
@@ -89,5 +111,9 @@ public class Marker : SceneComponent
         Tween.Scale(Transform, 1f, 0.2f);
     }
 
-    protected override void OnDestroyed() => throw new NotImplementedException();
+    protected override void OnDestroyed()
+    {
+        if (_onStationLevelChanged != null) _station?.OnStationLevelChanged.RemoveListener(_onStationLevelChanged);
+        _station = null;
+    }
 }

@@ -37,7 +37,7 @@ public class MarkerProgress : SceneComponent
         set
         {
             _value = Math.Clamp(value, 0f, _target);
-            if (_tween.IsAlive) _tween.Stop();
+            _tween.Stop();
             if (imageProgress != null) imageProgress.FillAmount = Math.Clamp(_value / _target, 0f, 1f);
             if (price != null) price.Amount = _target - _value;
         }
