@@ -15,33 +15,38 @@ internal sealed class LibrarianRig : IDisposable
     public LibrarianRig(Action<PlayerMover>? configure = null)
     {
         Rig = new JoystickRig();
-        var body = new SceneObject("Librarian");
-        Controller = body.AddComponent<CharacterController>();
-        Controller.Radius = 0.3f;
-        Controller.Height = 1.7f;
-        Controller.Center = new Vector3(0f, 0.85f, 0f);
-        Mover = body.AddComponent<PlayerMover>();
-        Mover._inputChannelSo = Rig.Channel;
-        Player = body.AddComponent<Player>();
+        Player = new SceneObject("Librarian").AddComponent<Player>();
         Player.Definition = new AgentDef
         {
             Speed = [new ValueLevel { Level = 0, Value = 1f }, new ValueLevel { Level = 1, Value = 1.2f }],
             CarryCapacity = [new ValueLevel { Level = 0, Value = 5f }],
         };
-
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(body.Transform, worldPositionStays: false);
-        Animator = model.AddComponent<Animator>();
-        Animator.Controller = Walker();
-        model.AddComponent<AnimatorMove>();
-        Mover.rotateTransform = model.Transform;
-
-        var carry = new SceneObject("Carry");
-        carry.Transform.SetParent(body.Transform, worldPositionStays: false);
-        Carry = carry.AddComponent<AgentCarry>();
-
+        Equip(Player, Rig.Channel);
         configure?.Invoke(Mover);
         Player.Init();
+    }
+
+    /// <summary>Gives a player's body what walks it: a controller, the mover reading <paramref name="channel"/>, a model
+    /// that walks by root motion, and a carry stack. The player's own <c>Init</c> finds them.</summary>
+    public static void Equip(Player player, InputChannelSO? channel)
+    {
+        var body = player.SceneObject;
+        var controller = body.AddComponent<CharacterController>();
+        controller.Radius = 0.3f;
+        controller.Height = 1.7f;
+        controller.Center = new Vector3(0f, 0.85f, 0f);
+        var mover = body.AddComponent<PlayerMover>();
+        mover._inputChannelSo = channel;
+
+        var model = new SceneObject("Model", body.Scene);
+        model.Transform.SetParent(body.Transform, worldPositionStays: false);
+        model.AddComponent<Animator>().Controller = Walker();
+        model.AddComponent<AnimatorMove>();
+        mover.rotateTransform = model.Transform;
+
+        var carry = new SceneObject("Carry", body.Scene);
+        carry.Transform.SetParent(body.Transform, worldPositionStays: false);
+        carry.AddComponent<AgentCarry>();
     }
 
     public JoystickRig Rig { get; }
@@ -50,15 +55,15 @@ internal sealed class LibrarianRig : IDisposable
 
     public ScriptedInputSource Input => Rig.Input;
 
-    public CharacterController Controller { get; }
-
-    public PlayerMover Mover { get; }
-
     public Player Player { get; }
 
-    public Animator Animator { get; }
+    public CharacterController Controller => Player.GetComponent<CharacterController>()!;
 
-    public AgentCarry Carry { get; }
+    public PlayerMover Mover => Player.GetComponent<PlayerMover>()!;
+
+    public Animator Animator => Player.GetComponentInChildren<Animator>()!;
+
+    public AgentCarry Carry => Player.GetComponentInChildren<AgentCarry>()!;
 
     public Vector3 Position => Player.Transform.Position;
 
