@@ -107,9 +107,12 @@ public class DecorationTests
         using var w = new WorldFixture();
         var animator = Reader(new SetBoolOnExit
         {
-            enter_parameter = "Sitting", enter_stateToSet = true,
-            end_parameter = "Finished", end_stateToSet = true,
-            exit_parameter = "Left", exit_stateToSet = true,
+            enter_parameter = "Sitting",
+            enter_stateToSet = true,
+            end_parameter = "Finished",
+            end_stateToSet = true,
+            exit_parameter = "Left",
+            exit_stateToSet = true,
         });
         w.World.Step(Frame);
 
