@@ -21,6 +21,12 @@ public class CameraZone : SceneComponent
         if (camera != null) camera.Enabled = false;
     }
 
+    // The same for a camera set after the zone was added to a live object.
+    protected override void OnStarted()
+    {
+        if (camera != null && !triggered) camera.Enabled = false;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (OneTimeTrigger && triggered) return;

@@ -10,6 +10,9 @@ public class Expansion : SceneComponent
 
     protected override void OnEnabled() => SetReplacedActive(false);
 
+    // Again on the first frame, for a list filled after the expansion was added to a live object.
+    protected override void OnStarted() => SetReplacedActive(false);
+
     protected override void OnDisabled() => SetReplacedActive(true);
 
     private void SetReplacedActive(bool active)

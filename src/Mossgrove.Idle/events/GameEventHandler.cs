@@ -31,6 +31,12 @@ public class GameEventHandler : SceneComponent
         trigger.SetEnabled(true);
     }
 
+    // A scene builder adds the handler to a live object and sets its trigger after: it is picked up on the first frame.
+    protected override void OnStarted()
+    {
+        if (_watched == null && trigger != null) OnEnabled();
+    }
+
     protected override void OnDisabled()
     {
         var watched = _watched;

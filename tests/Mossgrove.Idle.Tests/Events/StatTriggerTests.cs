@@ -16,10 +16,8 @@ public class StatTriggerTests
         var handler = g.Child(g.ShopObject, name).AddComponent<GameEventHandler>();
         int fired = 0;
         handler.Action.AddListener(() => fired++);
+        // Set after the handler came up, as a scene builder does: the handler picks it up on its first frame.
         handler.trigger = trigger;
-        // Enabled again now that the trigger is set, as a scene builder's handler comes up with its trigger authored.
-        handler.Enabled = false;
-        handler.Enabled = true;
         return (handler, () => fired);
     }
 
@@ -49,7 +47,12 @@ public class StatTriggerTests
         using var g = new GameFixture();
         g.Preferences.SetString("save", """{"Version":1,"Stats":[{"type":1,"value":1},{"type":5,"value":3}]}""");
         var trigger = Trigger(GUESTS_SERVED, 1, 1);
-        var (_, fired) = Handler(g, trigger);
+        // Authored in a template, so the handler is enabled with its trigger at once, long before the shop runs.
+        var template = SceneObject.CreateTemplate("Handler");
+        template.AddComponent<GameEventHandler>().trigger = trigger;
+        var handler = g.World.Instantiate(template, g.ShopObject.Transform).GetComponent<GameEventHandler>()!;
+        int fired = 0;
+        handler.Action.AddListener(() => fired++);
         Assert.Null(ControllerShop.Instance);
         Assert.False(trigger.IsWatching);
 
@@ -57,9 +60,9 @@ public class StatTriggerTests
 
         Assert.Equal(1, g.Shop.Stats.Get(GUESTS_SERVED));
         Assert.True(trigger.IsWatching);
-        Assert.Equal(0, fired());
+        Assert.Equal(0, fired);
         g.Shop.Stats.Add(GUESTS_ENTERED, 1);
-        Assert.Equal(1, fired());
+        Assert.Equal(1, fired);
     }
 
     [Fact]

@@ -149,5 +149,11 @@ public class TriggerAreaTests
         Assert.Equal((true, true), (plug.ActiveSelf, shade.ActiveSelf));
         expansion.Enabled = true;
         Assert.Equal((false, false), (plug.ActiveSelf, shade.ActiveSelf));
+
+        // Built in place, its list filled after it came up: the first frame hides what it names.
+        var tape = new SceneObject("CautionTape");
+        new SceneObject("Hall doors").AddComponent<Expansion>().DisableOnActivation = [tape];
+        w.World.Step(Frame);
+        Assert.False(tape.ActiveSelf);
     }
 }
