@@ -7,20 +7,7 @@ public class MessageTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A messages stack with a pool of lines (a label in a fading group), as the shop screen has.</summary>
-    private static Messages Stack(int lines = 4)
-    {
-        var template = SceneObject.CreateTemplate(Messages.MessageItemKey);
-        template.AddComponent<RectTransform>();
-        var item = template.AddComponent<MessageItem>();
-        item._canvasGroup = template.AddComponent<CanvasGroup>();
-        item._text = template.AddComponent<Label>();
-        item.PoolableConfig.instancesMax = lines;
-        new SceneObject("Pools").AddComponent<PoolerPart>().AddToPool(template);
-        var messages = new SceneObject("Messages").AddComponent<Messages>();
-        messages.SceneObject.AddComponent<RectTransform>();
-        return messages;
-    }
+    private static Messages Stack() => EventsKit.Messages();
 
     private static MessageItem Line(Messages messages) => (MessageItem)messages.tracker.Items.Single();
 

@@ -6,8 +6,7 @@ namespace Mossgrove.Idle.Tests.Events;
 
 public class TutorialFocusTests
 {
-    /// <summary>A shop whose main camera has a brain, a follow camera looking down at the player and the tutorial's
-    /// focus camera above it, which starts with its own rotation and no offset.</summary>
+    /// <summary>A booted shop with the camera rig of <see cref="EventsKit.Cameras"/> and two points of interest.</summary>
     private sealed class Rig : IDisposable
     {
         public readonly GameFixture G = new();
@@ -18,16 +17,7 @@ public class TutorialFocusTests
 
         public Rig()
         {
-            var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            main.AddComponent<Camera>();
-            Brain = main.AddComponent<CameraBrain>();
-            Follow = new SceneObject("Follow").AddComponent<VirtualCamera>();
-            Follow.RotationEuler = new Vector3(55f, 180f, 0f);
-            Follow.FollowOffset = new Vector3(0f, 12f, 8f);
-            Follow.Follow = G.Player.Transform;
-            Focus = new SceneObject("Focus").AddComponent<VirtualCamera>();
-            Focus.Priority = 20;
-            G.Tutorial.cameraFocus = Focus;
+            (Brain, Follow, Focus) = EventsKit.Cameras(G);
             A = new SceneObject("A").Transform;
             A.Position = new Vector3(-10f, 0f, 4f);
             B = new SceneObject("B").Transform;
