@@ -1,3 +1,4 @@
+using Mossgrove.Idle.Tests.Core;
 using Mossgrove.Idle.Tests.Utils;
 using Mossgrove.Runtime;
 
@@ -87,6 +88,25 @@ public class MessageTests
         Assert.All(lines, l => Assert.False(Tween.IsTweening(l._canvasGroup!) || Tween.IsTweening(l.Transform)));
         w.World.StepSeconds(4f, Frame);
         Assert.All(lines, l => Assert.True(l.IsPooled));
+    }
+
+    [Fact]
+    public void When_the_boot_controller_ends_the_shop_takes_every_line_off_the_screen()
+    {
+        using var g = new GameFixture();
+        var messages = EventsKit.Messages();
+        g.Boot();
+        Assert.Same(messages, g.Shop.Messages);
+        messages.AddMessage("Welcome, librarian!", 0f);
+        messages.AddMessage("First loan!", 1f);
+        var lines = messages.tracker.Items.Cast<MessageItem>().ToList();
+
+        SceneComponent.Destroy(Controller.Instance!.SceneObject);
+        g.Step();
+
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.True(l.IsPooled));
+        Assert.Equal(0, messages.tracker.Count);
     }
 
     [Fact]
