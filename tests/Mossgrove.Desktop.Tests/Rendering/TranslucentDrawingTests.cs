@@ -134,9 +134,10 @@ public sealed class TranslucentDrawingTests
 
     private static T Draw<T>(Renderer renderer, World world, Func<Image, T> read)
     {
+        world.Screen.SetRenderSize(Width, Height);
         world.Step(1f / 60f);
         Raylib.BeginDrawing();
-        renderer.Draw(world, Width, Height);
+        renderer.Draw(world);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
