@@ -80,9 +80,9 @@ public sealed class GameHost : IDisposable
     /// saves and logs under <paramref name="dataDirectory"/> (the platform's folders when none), the packaged
     /// content registered. The shop scene is loaded by <see cref="LoadGame"/>.
     /// </summary>
-    public static World CreateWorld(int seed, string? dataDirectory)
+    public static World CreateWorld(int seed, string? dataDirectory, bool logToConsole = true)
     {
-        var world = new World(new WorldOptions { Seed = seed, DevelopmentBuild = IsDevelopmentBuild });
+        var world = new World(new WorldOptions { Seed = seed, DevelopmentBuild = IsDevelopmentBuild, LogToConsole = logToConsole });
         world.UseFolders(dataDirectory != null ? Folders.UnderRoot(dataDirectory) : Folders.ForPlatform());
         ContentLibrary.Register(world);
         return world;
