@@ -34,7 +34,7 @@ public class Agent : Poolable
     public RigWeight? carryRig;
 
     /// <summary>The spawn definition that sent a guest; none for workers.</summary>
-    public AgentGuestSpawn? Spawner { get; private set; }
+    public AgentGuestSpawn? Spawner { get; internal set; }
 
     /// <summary>The look set the agent was drawn from.</summary>
     public PeopleCollections? PeopleCollection { get; private set; }

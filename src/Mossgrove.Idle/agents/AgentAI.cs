@@ -51,17 +51,44 @@ public class AgentAI : SceneComponent
 
     /// <summary>Leaves the current state and enters <paramref name="nextState"/>, even when it is the current one;
     /// nothing for none.</summary>
-    public void GoToState(AIState? nextState) => throw new NotImplementedException();
+    public void GoToState(AIState? nextState)
+    {
+        if (nextState == null) return;
+        CurrentAIState?.StateExit(this, nextState);
+        nextState.timeEntered = World.Time.UtcNow.UtcDateTime;
+        var previous = CurrentAIState;
+        CurrentAIState = nextState;
+        nextState.StateEnter(this, previous);
+    }
 
     // The first frame after becoming active does nothing; later frames step the current state.
-    private IEnumerator DoUpdate() => throw new NotImplementedException();
+    private IEnumerator DoUpdate()
+    {
+        yield return null;
+        while (true)
+        {
+            if (CurrentAIState != null) RunStates();
+            yield return null;
+        }
+    }
 
     // A step that answers the current state is ignored.
-    private void RunStates() => throw new NotImplementedException();
+    private void RunStates()
+    {
+        var current = CurrentAIState!;
+        var next = current.StateRun(this);
+        if (next != null && !ReferenceEquals(next, current)) GoToState(next);
+    }
+
+    [NotCloned] private Routine? _update;
 
     protected override void OnCreated() => Agent = GetComponent<Agent>();
 
-    protected override void OnEnabled() => throw new NotImplementedException();
+    protected override void OnEnabled() => _update = StartRoutine(DoUpdate());
 
-    protected override void OnDisabled() => throw new NotImplementedException();
+    protected override void OnDisabled()
+    {
+        StopRoutine(_update);
+        _update = null;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -33,18 +34,43 @@ public sealed class SpawnOrder
     public bool IsPassed(Stats stats) => Requirement.AllPass(Requirements, stats);
 
     /// <summary>The reading chance on <paramref name="randomValue"/>; a negative value draws afresh.</summary>
-    public bool ShouldRead(float randomValue) => throw new NotImplementedException();
+    public bool ShouldRead(float randomValue) => InChance(ChanceRead, randomValue);
 
     /// <summary>The chatting chance on <paramref name="randomValue"/>; a negative value draws afresh.</summary>
-    public bool ShouldChat(float randomValue) => throw new NotImplementedException();
+    public bool ShouldChat(float randomValue) => InChance(ChanceChat, randomValue);
 
     /// <summary>Books to return when the return chance passes, or none.</summary>
-    public Order? GetReturn(HashSet<ProductDef>? productsAvailable, float randomValue) => throw new NotImplementedException();
+    public Order? GetReturn(HashSet<ProductDef>? productsAvailable, float randomValue)
+        => InChance(ChanceReturn, randomValue) ? GetOrderFromList(Returns, productsAvailable) : null;
 
     /// <summary>Books to borrow, limited to <paramref name="productsAvailable"/> when given, when the order chance
     /// passes; none otherwise.</summary>
-    public Order? GetOrder(HashSet<ProductDef>? productsAvailable, float randomValue) => throw new NotImplementedException();
+    public Order? GetOrder(HashSet<ProductDef>? productsAvailable, float randomValue)
+        => InChance(ChanceOrder, randomValue) ? GetOrderFromList(Order, productsAvailable) : null;
+
+    // A closed range [x, y]; one with x = y never passes.
+    private static bool InChance(Vector2 range, float value)
+    {
+        if (value < 0f || float.IsNaN(value)) value = Utilities.RandomSource.Range(0f, 1f);
+        return range.X != range.Y && range.X <= value && value <= range.Y;
+    }
 
     // A draw per item, merged by product and shuffled; none when nothing was drawn.
-    private static Order? GetOrderFromList(List<SpawnOrderItem>? items, HashSet<ProductDef>? productsAvailable) => throw new NotImplementedException();
+    private static Order? GetOrderFromList(List<SpawnOrderItem>? items, HashSet<ProductDef>? productsAvailable)
+    {
+        if (items == null || items.Count == 0) return null;
+        Order? order = null;
+        foreach (var item in items)
+        {
+            if (item.Product == null) continue;
+            if (productsAvailable != null && !productsAvailable.Contains(item.Product)) continue;
+            int n = item.Count.GetRandom(maxInclusive: true);
+            if (n <= 0) continue;
+            order ??= new Order();
+            order.Add(item.Product, n);
+        }
+        if (order == null || order.ProductsOrder.Count == 0) return null;
+        order.ShuffleOrder();
+        return order;
+    }
 }

@@ -15,7 +15,10 @@ public sealed class Settings
 
     /// <summary>Seconds a product jumps onto a carry stack or a shelf.</summary>
     [TSVParser.Entry("TRANSFER_PRODUCT_TIME")]
-    public float TransferProductTime = 0.2f;
+    public float TransferProductTime = DefaultTransferProductTime;
+
+    /// <summary>The built-in product flight time, for flights made before the boot controller exists.</summary>
+    public const float DefaultTransferProductTime = 0.2f;
 
     /// <summary>A copy with the same values; each model works on its own.</summary>
     public Settings Copy() => (Settings)MemberwiseClone();

@@ -9,7 +9,8 @@ public class AnimatorMove : SceneComponent, IRootMotionReceiver
     [NotCloned] internal PlayerMover? _mover;
 
     /// <summary>Passes the frame's root motion on; the rotation is not used.</summary>
-    public void OnAnimatorMove(Vector3 deltaPosition, Quaternion deltaRotation) => _mover?.OnAnimatorMove(deltaPosition);
+    public void OnAnimatorMove(Vector3 deltaPosition, Quaternion deltaRotation)
+        => (_mover ??= GetComponentInParent<PlayerMover>(true))?.OnAnimatorMove(deltaPosition);
 
     protected override void OnCreated() => _mover = GetComponentInParent<PlayerMover>(true);
 }

@@ -60,6 +60,10 @@ public class Joystick : SceneComponent
 
     [NotCloned] private PanGesture? panGesture;
 
+    [NotCloned] private Action<Gesture>? _onGestureStateChanged;
+
+    [NotCloned] private Action<bool>? _onFocusChanged;
+
     /// <summary>Optional listener for each power vector.</summary>
     public Action<Joystick, Vector2>? JoystickExecuted;
 
@@ -72,23 +76,169 @@ public class Joystick : SceneComponent
     /// <summary>A drag is steering.</summary>
     public bool Executing { get; private set; }
 
-    /// <summary>Resets the gesture and the knob and stops steering; publishes nothing.</summary>
-    public void Reset() => throw new NotImplementedException();
+    /// <summary>Resets the gesture and the knob and stops steering: the joystick's power drops to zero, so the
+    /// librarian does not walk on by herself after a lost touch.</summary>
+    public void Reset()
+    {
+        PanGesture.Reset();
+        bool wasExecuting = Executing;
+        if (JoystickImage != null) JoystickImage.RectTransform.AnchoredPosition = startCenter;
+        SetIdle();
+        Publish(Vector2.Zero);
+        if (wasExecuting) _inputChannelSO?.OnJoystickEnd();
+    }
 
     protected override void OnCreated() => panGesture ??= new PanGesture();
 
-    protected override void OnEnabled() => throw new NotImplementedException();
+    protected override void OnEnabled()
+    {
+        rectTransform = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+        rectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var pan = PanGesture;
+        pan.ThresholdUnits = 0f;
+        pan.AllowSimultaneousExecutionWithAllGestures = true;
+        _onGestureStateChanged ??= OnGestureStateChanged;
+        pan.StateUpdated.AddListener(_onGestureStateChanged);
+        World.Gestures.AddGesture(pan);
+        _onFocusChanged ??= OnFocusChanged;
+        World.AppEvents.FocusChanged.AddListener(_onFocusChanged);
+        SetIdle();
+        var home = rectTransform.WorldPosition;
+        homePosition = new Vector2(home.X, home.Y);
+    }
 
-    protected override void OnDisabled() => throw new NotImplementedException();
+    protected override void OnDisabled()
+    {
+        if (_onGestureStateChanged != null) PanGesture.StateUpdated.RemoveListener(_onGestureStateChanged);
+        if (_onFocusChanged != null) World.AppEvents.FocusChanged.RemoveListener(_onFocusChanged);
+        if (!World.HasGestureDispatcher) return;
+        World.Gestures.RemoveGesture(PanGesture);
+        Reset();
+    }
 
-    private void OnGestureStateChanged(Gesture gesture) => throw new NotImplementedException();
+    // A window that loses focus may never report the finger or the mouse button going up.
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus) Reset();
+    }
 
-    private bool StartJoystick(PanGesture gesture) => throw new NotImplementedException();
+    private void OnGestureStateChanged(Gesture gesture)
+    {
+        if (gesture is not PanGesture pan || rectTransform == null) return;
+        switch (pan.State)
+        {
+            case GestureState.Began:
+                StartJoystick(pan);
+                break;
+            // A touch the system took away, or a pan that never got to run, ends the drag like a lifted finger.
+            case GestureState.Ended:
+            case GestureState.Cancelled:
+            case GestureState.Failed:
+                EndJoystick();
+                break;
+            case GestureState.Executing:
+                if (StartJoystick(pan) && !Steer(pan)) return;
+                break;
+            default:
+                return;
+        }
+        if (RestrictJoystickPositionTo != null)
+        {
+            var position = rectTransform.WorldPosition;
+            var inside = RestrictJoystickPositionTo.ClosestPoint(new Vector2(position.X, position.Y));
+            var restricted = new Vector3(inside.X, inside.Y, 0f);
+            if (restricted != position) rectTransform.WorldPosition = restricted;
+        }
+    }
 
-    private void Publish(Vector2 amount) => throw new NotImplementedException();
+    /// <summary>One executing update: the knob follows the finger within its range and the power is published.
+    /// False when the finger sits on the centre, which publishes nothing.</summary>
+    private bool Steer(PanGesture pan)
+    {
+        var rect = rectTransform!;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, pan.Focus, null, out var p)) return false;
+        float extent = (rect.Width + rect.Height) / 4f;
+        float maxOffset = MaxRangeRadiusMultiplier * extent;
+        float length = p.Length();
+        var direction = length > 1e-5f ? p / length : Vector2.Zero;
+        var offset = length > maxOffset ? direction * maxOffset : p;
+        if (offset.LengthSquared() < 1e-10f) return false;
+        offset = UpdateForEightAxisMode(offset, maxOffset);
+        if (JoystickImage != null) JoystickImage.RectTransform.AnchoredPosition = startCenter + offset;
+        Publish(ComputeJoystickPowerCircle(offset, direction, extent));
 
-    private Vector2 UpdateForEightAxisMode(Vector2 offset, float maxOffset) => throw new NotImplementedException();
+        float excess = MathF.Max(length - extent, 0f) * FollowSpeed;
+        if (excess != 0f) rect.WorldPosition += rect.Transform.TransformVector(new Vector3(excess * direction.X, excess * direction.Y, 0f));
+        return true;
+    }
 
-    // The direction of the power is always the raw finger direction, also in eight-axis mode.
-    private Vector2 ComputeJoystickPowerCircle(Vector2 offset, Vector2 direction, float extent) => throw new NotImplementedException();
+    private void EndJoystick()
+    {
+        if (JoystickImage != null) JoystickImage.RectTransform.AnchoredPosition = startCenter;
+        SetIdle();
+        Publish(Vector2.Zero);
+        _inputChannelSO?.OnJoystickEnd();
+        if (ReturnToHomePosition) rectTransform!.WorldPosition = new Vector3(homePosition.X, homePosition.Y, 0f);
+    }
+
+    private bool StartJoystick(PanGesture gesture)
+    {
+        if (Executing) return true;
+        var rect = rectTransform!;
+        if (StartMode == JoystickStartMode.MoveToPanStart)
+        {
+            // Where the finger touched down: the pan begins only once the finger has moved.
+            var parent = rect.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+            if (parent != null && RectTransformUtility.ScreenPointToWorldPointInRectangle(parent, gesture.StartFocus, null, out var start))
+                rect.WorldPosition = new Vector3(start.X, start.Y, rect.WorldPosition.Z);
+        }
+        else if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, gesture.Focus, null, out var local) || !rect.Rect.Contains(local))
+        {
+            return false;
+        }
+        if (JoystickImage != null) startCenter = JoystickImage.RectTransform.AnchoredPosition;
+        _inputChannelSO?.OnJoystickStart();
+        Publish(Vector2.Zero);
+        Executing = true;
+        if (JoystickImage != null && JoystickSpriteActive != null) JoystickImage.Sprite = JoystickSpriteActive;
+        if (JoystickBackground != null && JoystickBackgroundSpriteActive != null) JoystickBackground.Sprite = JoystickBackgroundSpriteActive;
+        return true;
+    }
+
+    private void SetIdle()
+    {
+        Executing = false;
+        if (JoystickImage != null && JoystickSpriteIdle != null) JoystickImage.Sprite = JoystickSpriteIdle;
+        if (JoystickBackground != null && JoystickBackgroundSpriteIdle != null) JoystickBackground.Sprite = JoystickBackgroundSpriteIdle;
+    }
+
+    private void Publish(Vector2 amount)
+    {
+        CurrentAmount = amount;
+        JoystickExecuted?.Invoke(this, amount);
+        _inputChannelSO?.OnJoystickUpdated(amount);
+    }
+
+    private Vector2 UpdateForEightAxisMode(Vector2 offset, float maxOffset)
+    {
+        if (!EightAxisMode) return offset;
+        float sx = offset.X >= 0f ? maxOffset : -maxOffset;
+        float sy = offset.Y >= 0f ? maxOffset : -maxOffset;
+        float ax = MathF.Abs(offset.X), ay = MathF.Abs(offset.Y);
+        if (ax > 1.5f * ay) return new Vector2(sx, 0f);
+        if (1.5f * ax < ay) return new Vector2(0f, sy);
+        return new Vector2(0.7f * sx, 0.7f * sy);
+    }
+
+    // The direction of the power is always the raw finger direction, also in eight-axis mode. The inner dead zone is
+    // the steering's one dead-zone rule, with the outer edge as full travel; the curve shapes the band between.
+    private Vector2 ComputeJoystickPowerCircle(Vector2 offset, Vector2 direction, float extent)
+    {
+        float reach = extent > 0f ? MathF.Min(offset.Length() / extent, 1f) : 1f;
+        float outer = DeadZones.Y > 0f ? DeadZones.Y : 1f;
+        float band = AxisInput.ApplyDeadZone(new Vector2(reach / outer, 0f), DeadZones.X / outer).X;
+        if (band <= 0f) return Vector2.Zero;
+        if (band >= 1f) return direction;
+        return direction * InputCurve.Evaluate(band);
+    }
 }

@@ -23,14 +23,24 @@ public class MarkerProgress : SceneComponent
     public float Target
     {
         get => _target;
-        set => throw new NotImplementedException();
+        set
+        {
+            _target = MathF.Max(value, 1f);
+            Value = _value;
+        }
     }
 
     /// <summary>Cash paid in, within [0, <see cref="Target"/>]; a write refreshes the ring and the price.</summary>
     public float Value
     {
         get => _value;
-        set => throw new NotImplementedException();
+        set
+        {
+            _value = Math.Clamp(value, 0f, _target);
+            _tween.Stop();
+            if (imageProgress != null) imageProgress.FillAmount = Math.Clamp(_value / _target, 0f, 1f);
+            if (price != null) price.Amount = _target - _value;
+        }
     }
 
     /// <summary>The price label's colour.</summary>

@@ -32,7 +32,12 @@ public class MoneyStack : SceneComponent
     public EventHook OnCollected = new();
 
     /// <summary>Adds a payment boosted by the player's profit boost, flying a few bills from <paramref name="source"/>.</summary>
-    public void AddMoney(int amount, Transform source) => throw new NotImplementedException();
+    public void AddMoney(int amount, Transform source)
+    {
+        // For now the pile only records what was paid; the profit boost and the flying bills come with the
+        // money pile's own work.
+        if (amount > 0) Money += amount;
+    }
 
     /// <summary>Moves all the money into cash, flying bills to the player.</summary>
     public void CollectMoney() => throw new NotImplementedException();

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Mossgrove.Runtime;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -50,17 +52,53 @@ public class Player : SceneComponent
 
     [NotCloned] internal float carryRigWeightTarget;
 
+    [NotCloned] private Action? _onPropertyLevelChanged;
+
+    [NotCloned] private Action<bool>? _onMovementChanged;
+
+    [NotCloned] private Action? _onCarryUpdated;
+
+    /// <summary>Seconds between two flying bills of a spending run.</summary>
+    private const float BillInterval = 0.1f;
+
     /// <summary>The current level of each property; created by <see cref="Init"/>.</summary>
     public AgentData? Data => _data;
 
     /// <summary>Where flying bills meet the player: the receiver when set, else the player itself.</summary>
     public Transform ParticleReceiver => particleReceiver ?? Transform;
 
+    /// <summary>The marker being spent on, or none.</summary>
+    public Marker? CurrentMarker => currentMarker;
+
+    /// <summary>The station whose work area the player is in, or none.</summary>
+    public Station? CurrentStation => currentStation;
+
     /// <summary>Builds the property data from <see cref="Definition"/>, then wires the mover, the sign and the carry stack.</summary>
     public void Init()
     {
+        signMax = GetComponentInChildren<SignMax>(includeInactive: true);
+
         if (Definition == null) Log.Warning(this, "no property tables authored; every property stays at 0");
         _data = new AgentData(Definition ?? new AgentDef());
+        _onPropertyLevelChanged ??= OnPropertyLevelChanged;
+        _data.OnPropertyLevelChanged.AddListener(_onPropertyLevelChanged);
+
+        // The mover reads the speed property, so the data must exist first.
+        Mover = GetComponent<PlayerMover>() ?? Mover;
+        if (Mover != null)
+        {
+            _onMovementChanged ??= OnMovementChanged;
+            Mover.OnMovementChanged.AddListener(_onMovementChanged);
+            Mover.Init();
+        }
+
+        Carry = GetComponentInChildren<AgentCarry>(includeInactive: true) ?? Carry;
+        if (Carry != null)
+        {
+            _onCarryUpdated ??= OnCarryUpdated;
+            Carry.OnCarryUpdated.AddListener(_onCarryUpdated);
+        }
+
         OnInit.Invoke();
     }
 
@@ -71,10 +109,37 @@ public class Player : SceneComponent
     public Product? RemoveProduct(ProductDef product) => Carry?.RemoveProduct(product);
 
     /// <summary>The librarian slips and every carried product is scattered as a pickable.</summary>
-    public void OnObstacleHit(Obstacle obstacle) => throw new NotImplementedException();
+    public void OnObstacleHit(Obstacle obstacle)
+    {
+        Mover?.Slip();
+        if (Carry == null || Carry.ProductCount == 0) return;
+        // A snapshot, top first: a book that will not come off the pile cannot keep the scatter going.
+        var carried = ListPool<Product>.Get();
+        for (int i = Carry.ProductCount - 1; i >= 0; i--) carried.Add(Carry.Products[i]);
+        var random = Utilities.RandomSource;
+        foreach (var product in carried)
+        {
+            if (product.Def == null || Carry.RemoveProduct(product.Def) is not { } removed) continue;
+            var pickable = Pooler.Spawn<Pickable>();
+            if (pickable == null)
+            {
+                // Nowhere to lie: the book is gone rather than left hanging where the pile was.
+                Destroy(removed.SceneObject);
+                continue;
+            }
+            var c = random.InsideUnitCircle();
+            float r = random.Range(2f, 4f);
+            pickable.AddProduct(removed, new Vector3(c.X * r, 2f * r, c.Y * r));
+        }
+        ListPool<Product>.Release(carried);
+    }
 
     /// <summary>Makes <paramref name="marker"/> the current one and starts a spending run into it.</summary>
-    public void OnMarkerEnter(Marker marker) => throw new NotImplementedException();
+    public void OnMarkerEnter(Marker marker)
+    {
+        currentMarker = marker;
+        StartRoutine(DoSpend());
+    }
 
     /// <summary>Forgets the current marker if it is <paramref name="marker"/>.</summary>
     public void OnMarkerExit(Marker marker)
@@ -86,23 +151,124 @@ public class Player : SceneComponent
     public void OnMarkerEnd(Marker marker) => currentMarker = null;
 
     /// <summary>The player walked into a station's work area: ask it to serve, at once or once the player stops.</summary>
-    public void OnStationEnter(Station station) => throw new NotImplementedException();
+    public void OnStationEnter(Station station)
+    {
+        currentStation = station;
+        if (Mover == null || !Mover.IsMoving || !mustStopAtWorkArea) PickupStart();
+    }
 
     /// <summary>The player left a work area; whichever it was, no station is current any more.</summary>
     public void OnStationExit(Station station) => currentStation = null;
 
     // With mustStopAtWorkArea, every stop inside a work area asks the station again.
-    private void OnMovementChanged(bool isMoving) => throw new NotImplementedException();
+    private void OnMovementChanged(bool isMoving)
+    {
+        if (currentStation != null && mustStopAtWorkArea && !isMoving) PickupStart();
+    }
 
-    // Collect, else deposit (also at a bin), else act: the first the station's level allows the player.
-    private void PickupStart() => throw new NotImplementedException();
+    private void PickupStart()
+    {
+        var station = currentStation;
+        var level = station?.CurrentLevelDef;
+        var any = ControllerShop.Instance?.ProductCollection?.ProductAny;
+        if (station == null || level == null || any == null) return;
+        bool isTrash = station.StationDef?.Type == StationType.TRASH;
+        var type = ChooseProcess(level, isTrash, any, Carry?.Products);
+        if (type != Station.ProcessType.UNDEFINED) station.ProcessPlayer(this, type);
+    }
+
+    /// <summary>
+    /// What a station is to do with the player: deposit when the level lets the player drop (or it is a bin) and the
+    /// player carries something it takes, else collect when the player may pick up, else deposit when the player may
+    /// drop, else act when the player may act; <see cref="Station.ProcessType.UNDEFINED"/> when none of these.
+    /// </summary>
+    internal static Station.ProcessType ChooseProcess(StationLevelDef level, bool isTrash, ProductDef any, IReadOnlyList<Product>? carried)
+    {
+        bool collect = level.CanPickup(any, AgentType.PLAYER);
+        bool deposit = level.CanDrop(any, AgentType.PLAYER) || isTrash;
+        // Choosing collect first would leave a station open both ways unfillable once it is empty.
+        if (deposit && (!collect || CarriesAccepted(level, isTrash, carried))) return Station.ProcessType.DEPOSIT;
+        if (collect) return Station.ProcessType.COLLECT;
+        if (level.CanAction(AgentType.PLAYER)) return Station.ProcessType.ACTION;
+        return Station.ProcessType.UNDEFINED;
+    }
+
+    private static bool CarriesAccepted(StationLevelDef level, bool isTrash, IReadOnlyList<Product>? carried)
+    {
+        if (carried == null) return false;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var def = carried[i].Def;
+            if (def != null && (isTrash || level.Accepts(def))) return true;
+        }
+        return false;
+    }
 
     // One run drains about spendAmount per second at SpendTime 1 and reports the total spent when it ends.
-    private IEnumerator DoSpend() => throw new NotImplementedException();
+    private IEnumerator DoSpend()
+    {
+        float lastTime = float.NegativeInfinity;
+        float spent = 0f;
+        var cash = Controller.Model?.ResourceCash;
+        // A level that costs nothing still needs one unit: that is what its marker waits for.
+        float cost = MathF.Max(currentMarker?.Station?.CurrentLevelDef?.CostToUpgrade ?? 0, 1f);
+        float spendAmount = MathF.Min(cash?.Amount ?? 0f, cost);
+        while (true)
+        {
+            var marker = currentMarker;
+            if (marker == null || marker.IsDestroyed || marker.SceneObject.IsDestroyed) break;
+            float spendTime = Controller.Settings?.SpendTime ?? 1f;
+            float got = marker.Spend(spendAmount * spendTime * World.Time.DeltaTime);
+            if (got <= 0f) break;
+            spent += got;
+            float now = World.Time.Time;
+            if (now - lastTime > BillInterval)
+            {
+                var bill = Pooler.Spawn<WorldParticle>(WorldParticle.BillParticleKey);
+                bill?.Init(ParticleReceiver.Position, marker.Transform, 0f, null);
+                lastTime = now;
+            }
+            yield return null;
+        }
+        if (spent > 0f)
+        {
+            World.Analytics.ResourceFlow(ResourceFlowType.Sink, ControllerAnalytics.CurrencyCash, spent, cash?.Amount ?? 0f,
+                ControllerAnalytics.ReasonProgression);
+        }
+    }
 
-    private void OnCarryUpdated() => throw new NotImplementedException();
+    private void OnCarryUpdated()
+    {
+        if (signMax != null && Carry != null && _data != null)
+        {
+            bool full = _data.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) <= Carry.ProductCount;
+            signMax.SetActive(full, 0f);
+            if (full && signMax.positionOnTop) signMax.Transform.LocalPosition = Carry.GetProductPosition();
+        }
+        UpdateRig();
+    }
 
-    private void UpdateRig() => throw new NotImplementedException();
+    private void UpdateRig()
+    {
+        if (carryRig == null) return;
+        int count = Carry?.ProductCount ?? 0;
+        float target = count > 0 ? 1f : 0f;
+        if (target != carryRigWeightTarget)
+        {
+            carryRigWeightTarget = target;
+            Tween.Kill(carryRig);
+            Tween.Weight(carryRig, carryRig.Weight, target, 0.2f);
+        }
+        if (carryLeanRig == null) return;
+        // Eight or more books give the full lean.
+        float lean = Math.Clamp(count * 0.125f, 0f, 1f);
+        if (lean != carryLeanRigWeightTarget)
+        {
+            carryLeanRigWeightTarget = lean;
+            Tween.Kill(carryLeanRig);
+            Tween.Weight(carryLeanRig, lean, 0.6f);
+        }
+    }
 
     // The mover listens for itself; the player has nothing to do on a level change.
     private void OnPropertyLevelChanged()

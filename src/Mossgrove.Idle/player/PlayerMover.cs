@@ -18,6 +18,11 @@ public class PlayerMover : SceneComponent
 
     public const string SlipTrigger = "Slip";
 
+    private static readonly int SpeedId = Animator.StringToHash(SpeedParameter);
+    private static readonly int IsMovingId = Animator.StringToHash(IsMovingParameter);
+    private static readonly int SpeedBoostId = Animator.StringToHash(SpeedBoostParameter);
+    private static readonly int SlipId = Animator.StringToHash(SlipTrigger);
+
     /// <summary>Authored: where the stick value is read.</summary>
     public InputChannelSO? _inputChannelSo;
 
@@ -60,31 +65,127 @@ public class PlayerMover : SceneComponent
 
     [NotCloned] internal float originalStepOffset;
 
+    [NotCloned] private Action? _onPropertyLevelChanged;
+
     /// <summary>True from the frame the speed leaves 0 to the frame it returns to exactly 0.</summary>
     public bool IsMoving => isMoving;
 
     /// <summary>The character controller is not moving.</summary>
     public bool IsStopped => _controller == null || _controller.Velocity.LengthSquared() < 1e-10f;
 
+    /// <summary>Current speed fed to the animation, 0 to 1.</summary>
+    public float Speed => _speed;
+
     /// <summary>Finds its parts and applies the speed boost; called by the player once its data exists.</summary>
-    public void Init() => throw new NotImplementedException();
+    public void Init()
+    {
+        _animator = GetComponentInChildren<Animator>();
+        _controller = GetComponent<CharacterController>();
+        Player = GetComponent<Player>();
+        rotateTransform ??= Transform;
+        if (_animator == null) Log.Warning(this, "no animator below the player; the librarian cannot walk");
+        if (_controller == null) Log.Warning(this, "no character controller on the player; the librarian cannot walk");
+        if (Player?.Data is { } data)
+        {
+            _onPropertyLevelChanged ??= OnPropertyLevelChanged;
+            data.OnPropertyLevelChanged.AddListener(_onPropertyLevelChanged);
+        }
+        originalStepOffset = _controller?.StepOffset ?? 0f;
+        OnPropertyLevelChanged();
+        inited = true;
+    }
 
     /// <summary>Plays the slip and drops the speed to 0 at once.</summary>
-    public void Slip() => throw new NotImplementedException();
+    public void Slip()
+    {
+        _animator?.SetTrigger(SlipId);
+        _speed = 0f;
+    }
 
     /// <summary>Teleports the character with its controller switched off.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => throw new NotImplementedException();
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (_controller != null) _controller.Enabled = false;
+        (rotateTransform ?? Transform).Rotation = rotation;
+        Transform.Position = position;
+        if (_controller != null) _controller.Enabled = true;
+    }
 
     /// <summary>Moves the controller by the animation's horizontal root motion and the mover's own vertical speed.</summary>
     public void OnAnimatorMove(Vector3 deltaPosition)
     {
-        if (inited) throw new NotImplementedException();
+        if (!inited || _controller == null) return;
+        _controller.Move(new Vector3(deltaPosition.X, ySpeed * World.Time.DeltaTime, deltaPosition.Z));
     }
 
     protected override void OnUpdate()
     {
-        if (inited) throw new NotImplementedException();
+        if (!inited) return;
+        float dt = World.Time.DeltaTime;
+        var turned = rotateTransform ?? Transform;
+        var stick = _inputChannelSo != null ? _inputChannelSo.Value : World.Input.Steering.Value;
+        float strength = MathF.Min(stick.Length(), 1f);
+
+        var targetRotation = turned.Rotation;
+        if (strength > float.Epsilon)
+        {
+            var heading = Normalized(new Vector3(stick.X, 0f, stick.Y));
+            heading = Vector3.Transform(heading, CameraRotation());
+            heading.Y = 0f;
+            heading = Normalized(heading);
+            if (heading != Vector3.Zero)
+            {
+                _movementDirection = heading;
+                targetRotation = MathX.LookRotation(heading, Vector3.UnitY);
+            }
+        }
+
+        float rate = strength > _speed ? Acceleration : Decceleration;
+        _speed = MathX.MoveTowards(_speed, strength, rate * dt);
+        _animator?.SetFloat(SpeedId, _speed);
+
+        bool grounded = _controller != null && _controller.IsGrounded;
+        if (grounded && ySpeed < 0f)
+        {
+            ySpeed = 0f;
+            _controller!.StepOffset = originalStepOffset;
+        }
+        if (grounded && World.Input.WentDown(Key.Space))
+        {
+            ySpeed = MathF.Sqrt(JumpHeight * -3f * World.Gravity.Y);
+            // In the air the controller must not snap back onto the steps it passes.
+            _controller!.StepOffset = 0f;
+        }
+
+        bool moving = _speed != 0f;
+        if (moving) turned.Rotation = MathX.RotateTowards(turned.Rotation, targetRotation, RotationSpeed * dt);
+        if (moving != isMoving)
+        {
+            _animator?.SetBool(IsMovingId, moving);
+            isMoving = moving;
+            OnMovementChanged.Invoke(moving);
+        }
+
+        ySpeed += World.Gravity.Y * dt;
     }
 
-    private void OnPropertyLevelChanged() => throw new NotImplementedException();
+    // The live virtual camera's own rotation, so that "up" on the stick walks away from the viewer.
+    private Quaternion CameraRotation()
+    {
+        var brain = ControllerShop.Instance?.CameraBrain ?? World.Cameras.MainBrain;
+        var live = brain?.ActiveVirtualCamera;
+        return live != null ? live.Transform.LocalRotation : Quaternion.Identity;
+    }
+
+    private static Vector3 Normalized(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    private void OnPropertyLevelChanged()
+    {
+        if (_animator == null || Player?.Data == null) return;
+        _animator.SetFloat(SpeedBoostId, Player.Data.GetPropertyValue(AgentDef.AgentProperty.SPEED));
+    }
 }

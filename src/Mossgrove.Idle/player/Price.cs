@@ -1,4 +1,5 @@
 using Mossgrove.Runtime;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -17,7 +18,11 @@ public class Price : SceneComponent
     public float Amount
     {
         get => _amount;
-        set => throw new NotImplementedException();
+        set
+        {
+            _amount = value;
+            if (text != null) text.Text = Utilities.ToShortFormatCeil(value);
+        }
     }
 
     /// <summary>The label's colour.</summary>

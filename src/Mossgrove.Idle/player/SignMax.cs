@@ -19,9 +19,45 @@ public class SignMax : SceneComponent
     public bool IsActive { get; private set; }
 
     /// <summary>Pops the sign in or out after <paramref name="delay"/> seconds; nothing when it already is so.</summary>
-    public void SetActive(bool value, float delay) => throw new NotImplementedException();
+    public void SetActive(bool value, float delay)
+    {
+        if (value == IsActive) return;
+        IsActive = value;
+        Tween.Kill(Transform);
+        if (value)
+        {
+            SceneObject.SetActive(true);
+            Tween.Scale(Transform, Vector3.Zero, _targetScale, 0.8f, Ease.OutElastic, startDelay: delay);
+        }
+        else
+        {
+            Tween.Scale(Transform, Vector3.Zero, 0.3f, Ease.InBack, startDelay: delay).OnComplete(this, static sign =>
+            {
+                sign.SceneObject.SetActive(false);
+                sign.Transform.LocalScale = sign._targetScale;
+            });
+        }
+    }
 
-    protected override void OnCreated() => throw new NotImplementedException();
+    protected override void OnCreated()
+    {
+        IsActive = false;
+        MainCamera = World.Cameras.Main;
+        float pitch = MainCamera != null ? MathX.Wrap360(MainCamera.Transform.LocalEulerAngles.X) : 0f;
+        // Stretched upward to make up for the camera looking down on it; a camera looking straight down gets no stretch.
+        float cos = MathF.Cos(pitch * MathX.Deg2Rad);
+        _targetScale = new Vector3(0.01f, MathF.Abs(cos) > 1e-3f ? 0.01f / cos : 0.01f, 0.01f);
+        SceneObject.SetActive(false);
+    }
 
-    protected override void OnLateUpdate() => throw new NotImplementedException();
+    // A billboard that stays upright: it faces along the camera's view with the vertical part removed.
+    protected override void OnLateUpdate()
+    {
+        if (MainCamera == null || MainCamera.IsDestroyed) return;
+        var forward = MainCamera.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-10f) return;
+        var facing = MathX.LookRotation(forward, Vector3.UnitY);
+        if (Transform.Rotation != facing) Transform.Rotation = facing;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -45,6 +46,13 @@ public partial class Station : SceneComponent
 
     [NotCloned] private bool inited;
 
+    /// <summary>The most books carried over to a new level's shelf.</summary>
+    public const int MaxProductsMoved = 10000;
+
+    [NotCloned] private Action _onQueueChanged = null!;
+
+    [NotCloned] private Action _onShelfChanged = null!;
+
     public int Level => _level;
 
     public StationLevelDef? CurrentLevelDef => _currentLevelDef;
@@ -76,43 +84,174 @@ public partial class Station : SceneComponent
         Bubbles ??= [];
         QueueProcess ??= [];
         QueueProcessWorker ??= [];
+        _onQueueChanged = OnQueueChanged;
+        _onShelfChanged = OnShelfChanged;
     }
 
     /// <summary>With the saved level, marker progress and shelf Guids; −1, 0 and none without a saved record.</summary>
     public void Init(int level, float progressValue, List<string>? addProductGuids)
     {
         inited = true;
+        GameEvents.Clear();
+        SceneObject.GetComponents(GameEvents);
         Queue = GetComponentInChildren<StationQueue>(true);
-        // Until level models arrive, the station's shelf is the first one below it.
-        Shelf = GetComponentInChildren<StationShelf>(true);
+        Queue?.OnQueueChanged.AddListener(_onQueueChanged);
+        Model = GetComponentInChildren<StationModel>(true);
         if (level < 0) level = 0;
         _level = level;
-        SetLevel(level);
+        // A saved level without a model of its own still needs the shelf, work area and marker of the level
+        // below that has one, or the saved books and progress would have nowhere to go.
+        SetLevel(level, modelFromLevelBelow: true);
+        Marker?.SetProgress(progressValue);
+        process = GetComponent<StationProcess>();
+        AddProducts(addProductGuids);
+        process?.OnLoaded(this);
     }
 
     /// <summary>Moves to <paramref name="level"/>: its definition, its model with shelf, work area and marker, the
     /// bubbles, the level events, and the station's loops. Does nothing before <see cref="Init"/>.</summary>
-    public void SetLevel(int level)
+    public void SetLevel(int level) => SetLevel(level, modelFromLevelBelow: false);
+
+    private void SetLevel(int level, bool modelFromLevelBelow)
     {
         if (!inited) return;
         _level = level;
         var def = _stationDef?.GetLevel(level);
-        if (!ReferenceEquals(def, _currentLevelDef)) _currentLevelDef = def;
+        if (!ReferenceEquals(def, _currentLevelDef))
+        {
+            _currentLevelDef = def;
+            var template = def?.Model;
+            if (template == null && modelFromLevelBelow) template = FindModelBelow(level);
+            if (template != null) SwapModel(template);
+        }
+
+        Bubbles.Clear();
+        SceneObject.GetComponentsInChildren(Bubbles, includeInactive: true);
+        foreach (var bubble in Bubbles) bubble.Init();
+        UpdateBubbles();
+
         OnStationLevelChanged.Invoke(_level);
+        foreach (var gameEvent in GameEvents)
+            if (gameEvent.Level.IsInRange(level)) gameEvent.OnLevelReached.Invoke();
+
+        if (_level >= 0)
+        {
+            TryToProduce();
+            TryToProcess();
+            TryToProcessWorker();
+        }
+    }
+
+    // The model of the highest level at or below this one that has a model.
+    private StationModel? FindModelBelow(int level)
+    {
+        var levels = _stationDef?.Levels;
+        if (levels == null) return null;
+        for (int i = Math.Min(level, levels.Count - 1); i >= 0; i--)
+            if (levels[i]?.Model is { } model) return model;
+        return null;
+    }
+
+    // The new model brings its own shelf, work area and marker; the books move across, last one first.
+    private void SwapModel(StationModel template)
+    {
+        if (Model == null) Model = GetComponentInChildren<StationModel>(true);
+        if (Queue == null)
+        {
+            Queue = GetComponentInChildren<StationQueue>(true);
+            Queue?.OnQueueChanged.AddListener(_onQueueChanged);
+        }
+
+        var newModel = World.Instantiate(template, Transform);
+        newModel.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var newShelf = newModel.GetComponentInChildren<StationShelf>(true);
+        newShelf?.OnShelfChanged.AddListener(_onShelfChanged);
+
+        var oldShelf = Shelf;
+        // The station reads the new shelf by the time the moved books announce themselves on it.
+        Shelf = newShelf;
+        if (oldShelf != null)
+        {
+            oldShelf.OnShelfChanged.RemoveListener(_onShelfChanged);
+            if (newShelf != null) newShelf.AddProducts(oldShelf.RemoveLastProducts(MaxProductsMoved));
+        }
+
+        WorkArea = newModel.GetComponentInChildren<StationWorkArea>(true);
+        Marker = newModel.GetComponentInChildren<Marker>(true);
+        if (Marker != null)
+        {
+            Marker.Init(0f);
+            Marker.SceneObject.Name = $"{SceneObject.Name}_{Marker}";
+        }
+
+        if (Model != null)
+        {
+            Model.Transform.SetParent(null, worldPositionStays: true);
+            World.Destroy(Model.SceneObject);
+        }
+        Model = newModel;
     }
 
     /// <summary>Whether the next level exists and every upgrade requirement of the current level is met.</summary>
-    public bool CanUpgrade() => throw new NotImplementedException();
+    public bool CanUpgrade()
+    {
+        if (!HasNextLevel) return false;
+        var requirements = _currentLevelDef?.UpgradeRequirements;
+        if (requirements == null || requirements.Count == 0) return true;
+        var shop = ControllerShop.Instance;
+        foreach (var requirement in requirements)
+        {
+            if (requirement == null) continue;
+            if (!string.IsNullOrEmpty(requirement.StationId))
+            {
+                // A requirement naming a station that is not there imposes nothing, its statistic included.
+                var other = shop?.GetStation(requirement.StationId);
+                if (other == null) continue;
+                if (other.Level < requirement.StationLevelMin) return false;
+            }
+            if (requirement.StatType != Stats.StatType.NONE && (shop?.Stats.Get(requirement.StatType) ?? 0) < requirement.StatValueMin)
+                return false;
+        }
+        return true;
+    }
 
     /// <summary>Buys the next level: reports it, moves up one level and saves the game.</summary>
-    public void Upgrade() => throw new NotImplementedException();
+    public void Upgrade()
+    {
+        World.Analytics.ItemObtained(Id, Level + 1, ControllerAnalytics.ReasonProgression);
+        SetLevel(Level + 1);
+        Controller.Model?.Save();
+    }
 
     /// <summary>Cash already paid towards the next level; 0 without a marker.</summary>
     public float GetUpgradeCostCollected() => Marker != null ? Marker.ProgressValue : 0f;
 
     /// <summary>Restores saved products onto the shelf by Guid, dropping unknown or refused ones and stopping once
     /// the shelf is full.</summary>
-    public void AddProducts(List<string>? products) => throw new NotImplementedException();
+    public void AddProducts(List<string>? products)
+    {
+        if (products == null || Shelf == null || _currentLevelDef == null) return;
+        var catalogue = ControllerShop.Instance?.ProductCollection;
+        if (catalogue == null) return;
+        foreach (var guid in products)
+        {
+            var def = catalogue.GetProductDefiniton(guid);
+            if (def == null || !_currentLevelDef.Accepts(def)) continue;
+            if (Shelf.IsFull) break;
+            var product = CreateProduct(def);
+            if (product != null) Shelf.AddProduct(product);
+        }
+    }
+
+    /// <summary>A new product object from its definition's template; none for a definition without one.</summary>
+    internal Product? CreateProduct(ProductDef def)
+    {
+        if (def.Template == null) return null;
+        var obj = World.Instantiate(def.Template);
+        var product = obj.GetComponent<Product>() ?? obj.AddComponent<Product>();
+        product.Def ??= def;
+        return product;
+    }
 
     /// <summary>Shows <paramref name="amount"/> on the money pile, flying from <paramref name="source"/> (normally the
     /// payer); nothing for 0 or without a pile.</summary>
@@ -122,9 +261,53 @@ public partial class Station : SceneComponent
     }
 
     /// <summary>Shows or hides each bubble by the condition it stands for.</summary>
-    public void UpdateBubbles() => throw new NotImplementedException();
+    public void UpdateBubbles()
+    {
+        var shelf = Shelf;
+        var queue = Queue;
+        foreach (var bubble in Bubbles)
+        {
+            switch (bubble.Type)
+            {
+                case StationBubble.StationBubbleType.SHELF_EMPTY:
+                    if (shelf != null) bubble.SetActive(shelf.IsEmpty, 0f);
+                    break;
+                case StationBubble.StationBubbleType.SHELF_NOT_EMPTY:
+                    if (shelf != null) bubble.SetActive(!shelf.IsEmpty, 0f);
+                    break;
+                case StationBubble.StationBubbleType.SHELF_FULL:
+                    if (shelf != null) bubble.SetActive(shelf.IsFull, 0f);
+                    break;
+                case StationBubble.StationBubbleType.QUEUE_EMPTY:
+                    if (queue != null) bubble.SetActive(queue.QueueCount == 0, 0f);
+                    break;
+                case StationBubble.StationBubbleType.QUEUE_NOT_EMPTY:
+                    if (queue != null) bubble.SetActive(queue.QueueCount > 0, 0f);
+                    break;
+                case StationBubble.StationBubbleType.ACTIVATION_EMPTY:
+                    bubble.SetActive(!IsActive && (queue == null || queue.QueueCount > 0), 0f);
+                    break;
+                case StationBubble.StationBubbleType.SLOTS_FULL:
+                    if (queue != null) bubble.SetActive(queue.SlotsFull, 0f);
+                    break;
+                case StationBubble.StationBubbleType.SLOTS_MORE_THAN_1:
+                    if (queue != null) bubble.SetActive(queue.SlotsCount > 0 && queue.QueueCount > 1, 0f);
+                    break;
+            }
+        }
+    }
 
-    private void OnQueueChanged() => throw new NotImplementedException();
+    private void OnQueueChanged() => UpdateBubbles();
 
-    private void OnShelfChanged() => throw new NotImplementedException();
+    // The game events hear every change notice while the shelf is empty or full, not only the one that makes it so.
+    private void OnShelfChanged()
+    {
+        UpdateBubbles();
+        var shelf = Shelf;
+        if (shelf == null) return;
+        if (shelf.IsEmpty)
+            foreach (var gameEvent in GameEvents) gameEvent.OnShelfEmpty.Invoke();
+        if (shelf.IsFull)
+            foreach (var gameEvent in GameEvents) gameEvent.OnShelfFull.Invoke();
+    }
 }

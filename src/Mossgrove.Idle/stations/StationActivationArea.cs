@@ -6,11 +6,17 @@ namespace Mossgrove.Idle;
 /// for it serve guests only then.</summary>
 public class StationActivationArea : SceneComponent
 {
-    [NotCloned] internal Station? _station;
+    [NotCloned] private Station? _station;
 
     protected override void OnCreated() => _station = GetComponentInParent<Station>(true);
 
-    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_station != null && other.SceneObject.GetComponent<Player>() != null) _station.IsActive = true;
+    }
 
-    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_station != null && other.SceneObject.GetComponent<Player>() != null) _station.IsActive = false;
+    }
 }

@@ -21,6 +21,13 @@ public class StationBubble : SceneComponent
         SLOTS_MORE_THAN_1 = 8,
     }
 
+    /// <summary>The size of a shown bubble before the stretch for the camera's tilt.</summary>
+    public const float BaseScale = 0.01f;
+
+    public const float ShowSeconds = 0.8f;
+
+    public const float HideSeconds = 0.3f;
+
     /// <summary>Whether the bubble is shown or popping in.</summary>
     [NotCloned] internal bool _shown;
 
@@ -33,10 +40,39 @@ public class StationBubble : SceneComponent
     public StationBubbleType Type => _type;
 
     /// <summary>Hides the bubble and works out its scale and facing from the main camera; run at every level change.</summary>
-    public void Init() => throw new NotImplementedException();
+    public void Init()
+    {
+        _shown = false;
+        SceneObject.SetActive(false);
+        var camera = World.Cameras.Main;
+        float pitch = camera != null ? MathX.Wrap360(camera.Transform.LocalEulerAngles.X) : 0f;
+        _targetScale = new Vector3(BaseScale, BaseScale / MathF.Cos(pitch * MathX.Deg2Rad), BaseScale);
+        if (camera == null) return;
+        var forward = MathX.Flat(camera.Transform.Forward);
+        if (forward.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(Vector3.Normalize(forward));
+    }
 
     /// <summary>Pops the bubble in or out after <paramref name="delay"/> seconds; nothing when it already is so.</summary>
-    public void SetActive(bool active, float delay) => throw new NotImplementedException();
+    public void SetActive(bool active, float delay)
+    {
+        if (active == _shown) return;
+        _shown = active;
+        Tween.Kill(Transform);
+        if (active)
+        {
+            SceneObject.SetActive(true);
+            Tween.Scale(Transform, Vector3.Zero, _targetScale, ShowSeconds, Ease.OutElastic, startDelay: delay);
+        }
+        else
+        {
+            Tween.Scale(Transform, Vector3.Zero, HideSeconds, Ease.InBack, startDelay: delay)
+                .OnComplete(this, static b =>
+                {
+                    b.Transform.LocalScale = b._targetScale;
+                    b.SceneObject.SetActive(false);
+                });
+        }
+    }
 
-    protected override void OnDestroyed() => throw new NotImplementedException();
+    protected override void OnDestroyed() => Tween.Kill(Transform);
 }

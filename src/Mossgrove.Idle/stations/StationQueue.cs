@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -13,6 +14,10 @@ public class StationQueue : SceneComponent
     public EventHook OnQueueChanged = new();
 
     [NotCloned] internal Spline? spline;
+
+    [NotCloned] private SplineContainer? _splineContainer;
+
+    [NotCloned] private Action<int> _onStationLevelChanged = null!;
 
     /// <summary>Distance between waiting agents along the spline.</summary>
     public float spacing = 1f;
@@ -80,23 +85,82 @@ public class StationQueue : SceneComponent
         return weight;
     }
 
-    /// <summary>Where that agent must stand: its service slot, or its place along the spline.</summary>
-    public PosDir GetPosDir(Agent? agent) => throw new NotImplementedException();
+    /// <summary>Where that agent must stand: its service slot, or its place along the spline. An agent not in the
+    /// line is sent to where newcomers go.</summary>
+    public PosDir GetPosDir(Agent? agent)
+    {
+        if (agent == null) return default;
+        if (agentsInQueue.IndexOf(agent) < 0) return GetPosDirLast();
+        int i = GetQueueIndex(agent);
+        int slotCount = SlotsCount;
+        if (slotCount > 0)
+        {
+            if (i < slotCount)
+            {
+                var slot = slots[i];
+                return new PosDir
+                {
+                    position = slot.Transform.Position,
+                    rotation = slot.Transform.Rotation,
+                    queueIndex = i,
+                    inQueueSlot = true,
+                    Sitting = slot.IsSitting,
+                };
+            }
+            var waiting = GetPosDir(spacing * (i - slotCount));
+            waiting.queueIndex = i;
+            return waiting;
+        }
+        // Without slots the head of the line is served where it stands.
+        var place = GetPosDir(spacing * i);
+        place.queueIndex = i;
+        place.inQueueSlot = i == 0;
+        return place;
+    }
 
     /// <summary>Where a newcomer goes first: a little before the end of the line.</summary>
-    public PosDir GetPosDirLast() => throw new NotImplementedException();
+    public PosDir GetPosDirLast()
+    {
+        int n = QueueCount;
+        int a = SlotsCount > 0
+            ? (queueBlocked ? n : Math.Max(0, n - SlotsCount))
+            : n + (queueBlocked ? 1 : 0);
+        return GetPosDir(approachDistance + spacing * a);
+    }
 
     /// <summary>The point <paramref name="distance"/> along the spline in world space; beyond its length, its far end.</summary>
-    public PosDir GetPosDir(float distance) => throw new NotImplementedException();
+    public PosDir GetPosDir(float distance)
+    {
+        var world = _splineContainer != null && spline != null ? _splineContainer.GetWorldSpline(0) : null;
+        if (world == null || world.Count == 0) return new PosDir { position = Transform.Position, rotation = Transform.Rotation, queueIndex = -1 };
+        float length = world.Length;
+        float t = length > 0f ? distance / length : 0f;
+        t = t < 0.001f ? 0.001f : MathF.Min(t, 1f);
+        world.Evaluate(t, out var position, out var tangent, out _);
+        return new PosDir { position = position, rotation = MathX.LookRotation(-tangent, Vector3.UnitY), queueIndex = -1 };
+    }
 
     // Only the new model's slots count: the old model is already detached when the level changes.
-    private void OnStationLevelChanged(int level) => throw new NotImplementedException();
+    private void OnStationLevelChanged(int level)
+    {
+        slots.Clear();
+        if (_station != null) _station.SceneObject.GetComponentsInChildren(slots, includeInactive: false);
+    }
 
     protected override void OnCreated()
     {
         agentsInQueue ??= [];
         slots ??= [];
+        _onStationLevelChanged = OnStationLevelChanged;
         _station = GetComponentInParent<Station>(true);
-        spline = GetComponent<SplineContainer>() is { SplineCount: > 0 } container ? container.Splines[0] : null;
+        _splineContainer = GetComponent<SplineContainer>();
+        spline = _splineContainer is { SplineCount: > 0 } container ? container.Splines[0] : null;
+        _station?.OnStationLevelChanged.AddListener(_onStationLevelChanged);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _station?.OnStationLevelChanged.RemoveListener(_onStationLevelChanged);
+        _station = null;
     }
 }

@@ -8,7 +8,8 @@ namespace Mossgrove.Runtime;
 /// frame reads the same picture. A press and a release inside one frame count as both went-down and went-up.
 /// Screen positions are render pixels (the source's pointer units times <c>world.Screen</c>'s pointer scale) with the
 /// origin at the top-left corner and y pointing down. After each sample the keys (WASD, arrows) and the left stick
-/// are published on <see cref="Steering"/>, the one channel every steering source arrives on.
+/// are published on <see cref="Steering"/>, the one channel every steering source arrives on. While the app has no
+/// focus (<c>world.AppEvents</c>) every steering source is idle.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
@@ -36,6 +37,7 @@ public sealed class InputState : IFrameSystem
     private float _stickDeadZone = DefaultStickDeadZone;
     private readonly ScreenService? _screen;
     private bool _warnedKey, _warnedTouch, _warnedPosition, _warnedTooMany;
+    private bool _focused = true;
 
     private struct TouchSlot
     {
@@ -163,12 +165,23 @@ public sealed class InputState : IFrameSystem
             catch (Exception e) { Log.Error($"#InputState# input source failed: {e}"); }
         }
         EndFrame();
-        PublishSteering();
+        bool focused = world.GetService<AppEvents>()?.HasFocus ?? true;
+        // A window that loses focus may never hear its keys go up: nobody steers until it is back.
+        if (!focused && _focused) Steering.Clear();
+        _focused = focused;
+        PublishSteering(focused);
     }
 
-    /// <summary>The keys and the left stick onto the steering channel, each shaped there by the one dead-zone rule.</summary>
-    private void PublishSteering()
+    /// <summary>The keys and the left stick onto the steering channel, each shaped there by the one dead-zone rule;
+    /// both idle while the app has no focus.</summary>
+    private void PublishSteering(bool focused)
     {
+        if (!focused)
+        {
+            Steering.Publish(AxisInput.Keyboard, Vector2.Zero);
+            Steering.Publish(AxisInput.Gamepad, Vector2.Zero);
+            return;
+        }
         float x = 0f, y = 0f;
         if (IsHeld(Key.D) || IsHeld(Key.Right)) x += 1f;
         if (IsHeld(Key.A) || IsHeld(Key.Left)) x -= 1f;

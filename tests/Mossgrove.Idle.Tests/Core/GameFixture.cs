@@ -96,7 +96,9 @@ internal sealed class GameFixture : IDisposable
         return def;
     }
 
-    /// <summary>A station below the shop, with a shelf and a queue below it when asked.</summary>
+    /// <summary>A station below the shop, with a queue below it when asked. A shelf comes, as in the game, with a
+    /// level model: asked for, the first level of <paramref name="def"/> gets a model holding a shelf, kept by every
+    /// later level that has none of its own.</summary>
     public Station AddStation(string id, StationDef def, bool shelf = false, bool queue = false, SceneObject? parent = null)
     {
         var obj = new SceneObject(id, World.ActiveScene);
@@ -104,9 +106,20 @@ internal sealed class GameFixture : IDisposable
         var station = obj.AddComponent<Station>();
         station.Id = id;
         station.StationDef = def;
-        if (shelf) Child(obj, "Shelf").AddComponent<StationShelf>();
+        if (shelf && def.Levels is [{ Model: null } first, ..]) first.Model = ShelfModel();
         if (queue) Child(obj, "Queue").AddComponent<StationQueue>();
         return station;
+    }
+
+    /// <summary>A level model template holding one shelf.</summary>
+    public static StationModel ShelfModel(string name = "Model")
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var model = template.AddComponent<StationModel>();
+        var shelf = SceneObject.CreateTemplate("Shelf");
+        shelf.Transform.SetParent(template.Transform, worldPositionStays: false);
+        shelf.AddComponent<StationShelf>();
+        return model;
     }
 
     public SceneObject Child(SceneObject parent, string name)

@@ -280,4 +280,25 @@ public class InputStateTests
         t.Frame();
         Assert.Equal((-1, Vector2.Zero), (t.Input.Steering.ActiveSource, t.Input.Steering.Value));
     }
+
+    [Fact]
+    public void Losing_focus_drops_every_steering_source_until_focus_is_back()
+    {
+        using var t = new InputTestWorld();
+        t.Script.PressKey(Key.W).MoveStick(GamepadStick.Left, P(0.9f, 0f));
+        t.Frame();
+        t.Input.Steering.Publish(AxisInput.Touch, P(-1f, 0f));
+        Assert.Equal(AxisInput.Touch, t.Input.Steering.ActiveSource);
+
+        // The key and the stick are still held as far as the window last said.
+        t.World.AppEvents.RaiseFocus(false);
+        t.Frame();
+        Assert.Equal((-1, Vector2.Zero), (t.Input.Steering.ActiveSource, t.Input.Steering.Value));
+        t.Frame();
+        Assert.Equal(Vector2.Zero, t.Input.Steering.Value);
+
+        t.World.AppEvents.RaiseFocus(true);
+        t.Frame();
+        Assert.NotEqual(Vector2.Zero, t.Input.Steering.Value);
+    }
 }

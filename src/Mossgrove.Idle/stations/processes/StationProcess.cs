@@ -27,9 +27,50 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>Hands the player products from the shelf's end, up to its free carry capacity, waiting
     /// <paramref name="itemWait"/> after each.</summary>
-    protected ValueTask PlayerPickupLoop(Station station, Player player, float itemWait) => throw new NotImplementedException();
+    protected async ValueTask PlayerPickupLoop(Station station, Player player, float itemWait)
+    {
+        float capacity = player.Data?.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) ?? 0f;
+        float room = capacity - (player.Carry?.ProductCount ?? 0);
+        for (int i = 0; i < room; i++)
+        {
+            var product = station.Shelf?.RemoveLastProduct();
+            if (product == null) break;
+            player.TransferProduct(product);
+            await Wait(itemWait);
+        }
+    }
 
     /// <summary>For each stock entry of the station's level, moves the carrier's products of that kind onto the
     /// shelf until it is full of them, waiting <paramref name="itemWait"/> after each.</summary>
-    protected ValueTask StockRefillLoop(Station station, AgentCarry carrier, float itemWait) => throw new NotImplementedException();
+    protected async ValueTask StockRefillLoop(Station station, AgentCarry? carrier, float itemWait)
+    {
+        var stocks = station.CurrentLevelDef?.Stocks;
+        if (carrier == null || stocks == null) return;
+        foreach (var stock in stocks)
+        {
+            var kind = stock.Product;
+            if (kind == null) continue;
+            while (station.Shelf is { } shelf && !shelf.IsFullOf(kind))
+            {
+                var product = carrier.RemoveProduct(kind);
+                if (product == null) break;
+                shelf.TransferProduct(product, 0f);
+                await Wait(itemWait);
+            }
+        }
+    }
+
+    /// <summary>The shop's statistics, or none outside a running shop.</summary>
+    protected static Stats? ShopStats => ControllerShop.Instance?.Stats;
+
+    /// <summary>Seconds the agent has spent in its current AI state; 0 before its first state.</summary>
+    protected static double SecondsInState(Agent agent) => agent.AgentAI?.CurrentAIState?.TimeInState.TotalSeconds ?? 0d;
+
+    /// <summary>Sets the agent's next activity; nothing for an agent without an AI.</summary>
+    protected static void SetActivity(Agent agent, AgentAI.AIActivity activity)
+    {
+        if (agent.AgentAI != null) agent.AgentAI.Activity = activity;
+    }
+
+    protected static AgentAI.AIActivity? GetActivity(Agent agent) => agent.AgentAI?.Activity;
 }

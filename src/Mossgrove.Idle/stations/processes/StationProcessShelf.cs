@@ -10,7 +10,68 @@ public class StationProcessShelf : StationProcess
     }
 
     /// <summary>A guest takes the books of its order, waiting for missing ones while patient; a worker fills the shelf.</summary>
-    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration) => throw new NotImplementedException();
+    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
+        => type switch
+        {
+            Station.ProcessType.DEPOSIT => Deposit(station, agent),
+            Station.ProcessType.COLLECT => Collect(station, agent),
+            _ => new ValueTask<bool>(true),
+        };
+
+    // A worker fills the shelf and its order is done, even if it still carries books; at a full shelf it keeps it.
+    private async ValueTask<bool> Deposit(Station station, Agent agent)
+    {
+        if (station.Shelf == null || station.Shelf.IsFull) return true;
+        await StockRefillLoop(station, agent.Carry, ItemWait);
+        agent.Order = null;
+        return true;
+    }
+
+    private async ValueTask<bool> Collect(Station station, Agent agent)
+    {
+        if (station.Shelf == null || station.Shelf.IsEmpty)
+        {
+            // Patience counts at an empty shelf too, so an empty shelf does not hold the line for ever.
+            if (agent.IsWorker || HasPatience(agent)) return false;
+            SetActivity(agent, AgentAI.AIActivity.EXIT);
+            return true;
+        }
+        var order = agent.Order;
+        if (order == null) return true;
+
+        bool fulfilled = true;
+        int collected = 0;
+        foreach (var item in order.ProductsOrder)
+        {
+            var kind = item.Product;
+            if (kind == null) continue;
+            int missing = item.Count - (agent.Carry?.GetProductCount(kind) ?? 0);
+            for (int i = 0; i < missing; i++)
+            {
+                var product = station.Shelf?.RemoveProduct(kind);
+                if (product == null)
+                {
+                    // Only a book this shelf should have keeps a guest waiting; a worker never waits here.
+                    if (!agent.IsWorker && station.CurrentLevelDef != null && station.CurrentLevelDef.GetStockCount(kind) != 0) fulfilled = false;
+                    break;
+                }
+                agent.TransferProduct(product, 0f);
+                collected++;
+                await Wait(ItemWait);
+            }
+        }
+
+        if (fulfilled)
+        {
+            station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * collected, agent.Transform);
+            if (!agent.IsWorker && agent.SpawnOrder != null && agent.SpawnOrder.ShouldChat(agent.SpanwOrderRandomValue))
+                SetActivity(agent, AgentAI.AIActivity.CHAT);
+            return true;
+        }
+        if (HasPatience(agent)) return false;
+        SetActivity(agent, AgentAI.AIActivity.EXIT);
+        return true;
+    }
 
     /// <summary>Nothing to do.</summary>
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type)
@@ -18,8 +79,24 @@ public class StationProcessShelf : StationProcess
     }
 
     /// <summary>The player fills the shelf or takes from it.</summary>
-    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type) => throw new NotImplementedException();
+    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+    {
+        var shelf = station.Shelf;
+        if (shelf == null) return true;
+        switch (type)
+        {
+            case Station.ProcessType.DEPOSIT:
+                if (!shelf.IsFull) await StockRefillLoop(station, player.Carry, ItemWait);
+                return true;
+            case Station.ProcessType.COLLECT:
+                if (shelf.IsEmpty) return false;
+                await PlayerPickupLoop(station, player, ItemWait);
+                return true;
+            default:
+                return true;
+        }
+    }
 
     // Guests wait at a shelf for Patience seconds of their current state.
-    private bool HasPatience(Agent agent) => throw new NotImplementedException();
+    private static bool HasPatience(Agent agent) => agent.SpawnOrder != null && SecondsInState(agent) < agent.SpawnOrder.Patience;
 }
