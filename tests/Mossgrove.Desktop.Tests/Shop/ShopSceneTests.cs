@@ -76,7 +76,7 @@ public sealed class ShopSceneTests
         var mover = player.GetComponent<PlayerMover>()!;
         var joystick = shop.World.FindObjectOfType<Joystick>(includeInactive: true)!;
 
-        Assert.Equal(new Vector3(-9f, 0f, -7f), player.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(-9f, 0f, -7f), player.Transform.Position) < 1e-4f);
         Assert.NotNull(player.GetComponent<CharacterController>());
         Assert.Same(shop.World.Resources.Load<GameDefinitions>(ContentLibrary.DefinitionsName)!.PlayerDefinition, player.Definition);
         Assert.False(player.mustStopAtWorkArea);
@@ -102,6 +102,54 @@ public sealed class ShopSceneTests
         var sign = player.GetComponentInChildren<SignMax>(includeInactive: true)!;
         Assert.True(sign.Transform.Position.Y > carry.Transform.Position.Y + 0.5f);
         Assert.False(sign.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_W_runs_her_away_from_the_viewer_at_three_metres_a_second()
+    {
+        var input = new ScriptedInputSource();
+        using var shop = new ShopWorld(input);
+        shop.Boot();
+        var start = shop.Player.Transform.Position;
+        input.PressKey(Key.W);
+        // Up to full speed within a second, then one more second at a run.
+        shop.Step(60);
+        var upToSpeed = shop.Player.Transform.Position;
+        shop.Step(60);
+        var moved = shop.Player.Transform.Position - upToSpeed;
+
+        Assert.True(upToSpeed.Z < start.Z - 0.5f, $"she stayed at {upToSpeed}");
+        Assert.Equal(LibrarianAnimation.RunGroundSpeed, moved.Length(), 1);
+        Assert.True(moved.Z < -0.95f * moved.Length(), $"she went {moved}, not toward the back wall");
+        Assert.True(shop.Player.Mover!.IsMoving);
+    }
+
+    [Fact]
+    public void A_drag_across_the_screen_steers_her_through_the_joystick_toward_screen_right()
+    {
+        var input = new ScriptedInputSource();
+        using var shop = new ShopWorld(input);
+        shop.World.Screen.Set(1280, 720, 1f);
+        shop.Boot();
+        var joystick = shop.World.FindObjectOfType<Joystick>()!;
+        var start = shop.Player.Transform.Position;
+        Assert.True(RenderCamera.Resolve(shop.World).WorldToScreen(start, out var before));
+
+        input.TouchDown(0, new Vector2(900f, 400f));
+        shop.Step();
+        input.TouchMove(0, new Vector2(1100f, 400f));
+        shop.Step(90);
+        Assert.True(joystick.Executing);
+        Assert.True(RenderCamera.Resolve(shop.World).WorldToScreen(shop.Player.Transform.Position, out var after));
+        var walked = shop.Player.Transform.Position - start;
+        // The camera follows her, so her own steps show as world −x, which is screen right from this side.
+        Assert.True(walked.X < -1f && MathF.Abs(walked.Z) < 0.2f * -walked.X, $"she went {walked}");
+        Assert.True(MathF.Abs(after.Y - before.Y) < 40f);
+
+        input.TouchUp(0);
+        shop.Step();
+        Assert.False(joystick.Executing);
+        Assert.Equal(Vector2.Zero, shop.World.Input.Steering.Value);
     }
 
     [Fact]
