@@ -19,6 +19,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The step of a <c>--frames</c> run, whatever the machine's speed.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>What a UI-alone frame shows where the UI draws nothing: a colour the UI never uses.</summary>
+    internal static readonly Raylib_cs.Color UIAloneBackdrop = new(255, 0, 255, 255);
+
     private readonly LaunchOptions _options;
     private readonly HostEnvironment _env;
     private readonly Renderer _renderer;
@@ -142,7 +145,8 @@ public sealed class GameHost : IDisposable
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
             Raylib.BeginDrawing();
-            _renderer.Draw(World);
+            if (_options.UIAlone) Raylib.ClearBackground(UIAloneBackdrop);
+            else _renderer.Draw(World);
             _renderer.UI.DrawScreen(World);
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;

@@ -37,4 +37,8 @@ public sealed record LaunchOptions
     public int BenchObjects { get; init; } = DefaultBenchObjects;
 
     public bool Help { get; init; }
+
+    /// <summary>Tests: skip the 3D pass and draw the screen's UI alone on <see cref="GameHost.UIAloneBackdrop"/>, to learn
+    /// which pixels the UI covers.</summary>
+    internal bool UIAlone { get; init; }
 }

@@ -24,12 +24,54 @@ public class WindowSmokeTests
         Assert.True(File.Exists(shot), "no screenshot at the exact path");
     }
 
+    /// <summary>The same run with the 3D pass skipped: the screen's UI alone on <see cref="GameHost.UIAloneBackdrop"/>.</summary>
+    private static void PlayUIAlone(string shot, string data, params string[] more)
+    {
+        var error = new StringWriter();
+        Assert.True(CommandLine.TryParse(["--fps", "0", "--screenshot", shot, "--data-dir", data, .. more], out var options, out var bad), bad);
+        int code = GameHost.Run(options with { UIAlone = true }, HostEnvironment.FromProcess() with { Out = TextWriter.Null, Error = error });
+        Assert.True(code == App.ExitOk, $"exit {code}: {error}");
+    }
+
+    /// <summary>
+    /// The distinct colours of <paramref name="shot"/> where the UI alone (<paramref name="uiAlone"/>) left the backdrop,
+    /// sampled every 4 pixels, and the share of samples the UI leaves free: what the 3D pass drew, whatever the scene.
+    /// </summary>
+    private static (int Colours, double FreeShare) SceneColoursWhereNoUIDraws(string shot, string uiAlone)
+    {
+        var image = Raylib.LoadImage(shot);
+        var ui = Raylib.LoadImage(uiAlone);
+        try
+        {
+            Assert.Equal((image.Width, image.Height), (ui.Width, ui.Height));
+            var backdrop = GameHost.UIAloneBackdrop;
+            var colours = new HashSet<int>();
+            int samples = 0, free = 0;
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    samples++;
+                    var u = Raylib.GetImageColor(ui, x, y);
+                    if (u.R != backdrop.R || u.G != backdrop.G || u.B != backdrop.B) continue;
+                    free++;
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return (colours.Count, free / (double)samples);
+        }
+        finally
+        {
+            Raylib.UnloadImage(ui);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static (int Width, int Height, HashSet<int> Colours, int ClearAtBottom) Read(string shot, int tolerance)
     {
         var image = Raylib.LoadImage(shot);
         try
         {
-            // A lit room has many colours; a blank or cleared frame has one.
+            // A lit library has many colours; a blank or cleared frame has one.
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 4)
                 for (int x = 0; x < image.Width; x += 4)
@@ -96,6 +138,13 @@ public class WindowSmokeTests
             var (_, _, colours, clearAtBottom) = Read(shot, tolerance);
             Assert.True(colours.Count > 200, $"only {colours.Count} colours on the first frame");
             Assert.Equal(0, clearAtBottom);
+
+            // The UI alone has hundreds of colours too: the library must show where the UI does not draw.
+            var uiAlone = Path.Combine(dir.FullName, "ui-alone.png");
+            PlayUIAlone(uiAlone, Path.Combine(dir.FullName, "data-ui"), "--frames", "1", "--seed", "5", "--size", size);
+            var (sceneColours, freeShare) = SceneColoursWhereNoUIDraws(shot, uiAlone);
+            Assert.True(freeShare > 0.5, $"the UI alone covers {1 - freeShare:P0} of the frame");
+            Assert.True(sceneColours > 200, $"only {sceneColours} colours where the UI does not draw");
         }
         finally
         {

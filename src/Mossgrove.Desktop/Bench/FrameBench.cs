@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Mossgrove.Runtime;
 using Raylib_cs;
@@ -38,24 +38,24 @@ public static class FrameBench
             using var renderer = new Renderer(shadowsAllowed: !options.NoShadows);
             using var bare = new BareLoop(n, side, world.RenderSettings, !options.NoShadows);
 
-            var app = new List<double>();
-            var raw = new List<double>();
-            var clock = new Stopwatch();
             env.Out.WriteLine($"bench: {n} lit{(options.NoShadows ? "" : ", shadowed")} objects at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rounds} rounds of {FramesPerRound} frames each way");
-            for (int round = -1; round < Rounds; round++)
-            {
-                int frames = round < 0 ? WarmupFrames : FramesPerRound;
-                RunFrames(frames, round < 0 ? null : app, clock, () =>
+            var times = Measure(
+                () =>
                 {
+                    Raylib.BeginDrawing();
                     RaylibScreen.Update(world.Screen);
                     world.Step(1f / 60f);
                     renderer.Draw(world);
-                });
-                RunFrames(frames, round < 0 ? null : raw, clock, () => bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-                if (Raylib.WindowShouldClose()) break;
-            }
-            double a = Median(app), b = Median(raw);
-            env.Out.WriteLine($"bench: app {a:0.00} ms/frame ({1000.0 / a:0} fps), bare Raylib loop {b:0.00} ms/frame ({1000.0 / b:0} fps), ratio {a / b:0.00}x");
+                    Raylib.EndDrawing();
+                },
+                () =>
+                {
+                    Raylib.BeginDrawing();
+                    bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    Raylib.EndDrawing();
+                },
+                TimeProvider.System, static () => Raylib.WindowShouldClose());
+            env.Out.WriteLine(times.Report());
             return App.ExitOk;
         }
         finally
@@ -64,17 +64,43 @@ public static class FrameBench
         }
     }
 
-    private static void RunFrames(int frames, List<double>? samples, Stopwatch clock, Action draw)
+    /// <summary>Each side's median milliseconds per frame.</summary>
+    internal readonly record struct BenchTimes(double AppMs, double BareMs)
     {
-        clock.Restart();
+        /// <summary>How many times as long the app's frame takes as the bare loop's: above 1 is the app's overhead.</summary>
+        public double Ratio => AppMs / BareMs;
+
+        public string Report() => string.Create(CultureInfo.InvariantCulture,
+            $"bench: app {AppMs:0.00} ms/frame ({1000.0 / AppMs:0} fps), bare Raylib loop {BareMs:0.00} ms/frame ({1000.0 / BareMs:0} fps), ratio {Ratio:0.00}x");
+    }
+
+    /// <summary>
+    /// Times the app's frames and the bare loop's in alternating rounds, after one untimed warm-up round each, so both
+    /// see the same machine; stops after the round in which <paramref name="stop"/> says so.
+    /// </summary>
+    internal static BenchTimes Measure(Action appFrame, Action bareFrame, TimeProvider clock, Func<bool> stop)
+    {
+        var app = new List<double>();
+        var bare = new List<double>();
+        for (int round = -1; round < Rounds; round++)
+        {
+            int frames = round < 0 ? WarmupFrames : FramesPerRound;
+            RunFrames(frames, round < 0 ? null : app, clock, appFrame);
+            RunFrames(frames, round < 0 ? null : bare, clock, bareFrame);
+            if (stop()) break;
+        }
+        return new BenchTimes(Median(app), Median(bare));
+    }
+
+    private static void RunFrames(int frames, List<double>? samples, TimeProvider clock, Action frame)
+    {
+        long start = clock.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            double ms = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-            samples?.Add(ms);
+            frame();
+            long now = clock.GetTimestamp();
+            samples?.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
+            start = now;
         }
     }
 

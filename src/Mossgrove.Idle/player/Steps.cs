@@ -2,8 +2,9 @@ using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
-/// <summary>Footstep effects, played from the walk animation at foot contact.</summary>
-public class Steps : SceneComponent
+/// <summary>Footstep effects, played from the walk animation at foot contact: the animator's events named
+/// "LeftStep" and "RightStep" reach the component on the animator's object.</summary>
+public class Steps : SceneComponent, IAnimationEventReceiver
 {
     public ParticleSystem? leftStep;
 
@@ -14,4 +15,10 @@ public class Steps : SceneComponent
 
     /// <summary>The right foot touched the floor.</summary>
     public void RightStep() => rightStep?.Play();
+
+    public void OnAnimationEvent(string name)
+    {
+        if (name == nameof(LeftStep)) LeftStep();
+        else if (name == nameof(RightStep)) RightStep();
+    }
 }

@@ -123,6 +123,7 @@ public partial class Station : SceneComponent
             var template = def?.Model;
             if (template == null && modelFromLevelBelow) template = FindModelBelow(level);
             if (template != null) SwapModel(template);
+            else if (modelFromLevelBelow && Model != null) TakeParts(Model);
         }
 
         Bubbles.Clear();
@@ -150,6 +151,16 @@ public partial class Station : SceneComponent
         for (int i = Math.Min(level, levels.Count - 1); i >= 0; i--)
             if (levels[i]?.Model is { } model) return model;
         return null;
+    }
+
+    // No level brings a model: the authored placeholder's parts serve until one does.
+    private void TakeParts(StationModel model)
+    {
+        Shelf = model.GetComponentInChildren<StationShelf>(true);
+        Shelf?.OnShelfChanged.AddListener(_onShelfChanged);
+        WorkArea = model.GetComponentInChildren<StationWorkArea>(true);
+        Marker = model.GetComponentInChildren<Marker>(true);
+        Marker?.Init(0f);
     }
 
     // The new model brings its own shelf, work area and marker; the books move across, last one first.

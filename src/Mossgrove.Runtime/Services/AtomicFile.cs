@@ -10,16 +10,20 @@ public static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllText(path, text, null);
+
+    /// <param name="wrapStream">Tests put a stream around the file's that fails partway through the write.</param>
+    internal static void WriteAllText(string path, string text, Func<Stream, Stream>? wrapStream)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = path + TemporarySuffix;
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
+            var stream = wrapStream?.Invoke(file) ?? file;
             stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
+            file.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
     }

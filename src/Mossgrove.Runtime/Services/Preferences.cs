@@ -25,6 +25,9 @@ public sealed class Preferences
 
     public string? FilePath { get; }
 
+    /// <summary>Tests wrap the file's stream in one that fails partway, as a full disk or a crash would.</summary>
+    internal Func<Stream, Stream>? WrapWriteStream { get; set; }
+
     /// <summary>Where an unreadable file was moved to on load, if that happened.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -95,7 +98,7 @@ public sealed class Preferences
         try
         {
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, JsonOptions));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, JsonOptions), WrapWriteStream);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

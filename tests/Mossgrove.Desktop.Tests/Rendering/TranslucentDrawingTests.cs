@@ -134,7 +134,7 @@ public sealed class TranslucentDrawingTests
 
     private static T Draw<T>(Renderer renderer, World world, Func<Image, T> read)
     {
-        world.Screen.SetRenderSize(Width, Height);
+        RaylibScreen.Update(world.Screen);
         world.Step(1f / 60f);
         Raylib.BeginDrawing();
         renderer.Draw(world);

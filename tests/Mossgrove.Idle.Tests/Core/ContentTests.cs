@@ -5,14 +5,6 @@ namespace Mossgrove.Idle.Tests.Core;
 
 public class ContentTests
 {
-    private static int PriceTotal(AgentDef def)
-    {
-        int total = 0;
-        foreach (var list in new[] { def.CarryCapacity, def.ProfitBoost, def.Speed, def.Hire })
-            foreach (var row in list ?? []) total += row.Price;
-        return total;
-    }
-
     [Fact]
     public void The_packaged_definitions_load_with_the_library_defaults_under_each_level()
     {
@@ -25,7 +17,6 @@ public class ContentTests
         Assert.Same(defs.ProductsByKey["fiction"], defs.ProductsByKey["fiction"].Template!.GetComponent<Product>()!.Def);
         Assert.Same(defs.Products, g.World.Resources.Load<ProductCollection>(ContentLibrary.ProductCollectionName));
 
-        Assert.Equal((9190, 10450), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
         Assert.Equal(5, defs.PlayerDefinition.GetLevelMax(AgentDef.AgentProperty.CARRY_CAPACITY));
         Assert.Equal(4, defs.StaffDefinition.GetLevelMax(AgentDef.AgentProperty.HIRE));
 
@@ -40,6 +31,23 @@ public class ContentTests
             open.UpgradeRequirements!.Select(r => (r.StationId ?? "", r.StationLevelMin, r.StatType, r.StatValueMin)));
         Assert.Equal((0, ""), (shelf.GetLevel(3)!.CostToUpgrade, shelf.GetLevel(3)!.MarkerTitle));
         Assert.Same(defs.ProductsByKey["any"], defs.Stations["checkin"].GetLevel(1)!.Stocks![0].Product);
+    }
+
+    private static int PriceTotal(AgentDef def)
+    {
+        int total = 0;
+        foreach (var list in new[] { def.CarryCapacity, def.ProfitBoost, def.Speed, def.Hire })
+            foreach (var row in list ?? []) total += row.Price;
+        return total;
+    }
+
+    [Fact]
+    public void Authoring_check_the_upgrade_prices_in_agents_json_add_up_to_the_balanced_totals()
+    {
+        // Pins the authored balance, not the code: a balancing change to content/agents.json updates these sums on purpose.
+        using var g = new GameFixture();
+        var defs = g.World.Resources.Load<GameDefinitions>(ContentLibrary.DefinitionsName)!;
+        Assert.Equal((9190, 10450), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
     }
 
     [Fact]

@@ -217,6 +217,32 @@ public class SaveTests
     }
 
     [Fact]
+    public void An_unreadable_save_set_aside_is_on_disk_before_the_next_save()
+    {
+        var root = Directory.CreateTempSubdirectory("mossgrove-save-");
+        try
+        {
+            var folders = Folders.UnderRoot(root.FullName);
+            var file = Path.Combine(folders.DataDirectory, Preferences.FileName);
+            Directory.CreateDirectory(folders.DataDirectory);
+            File.WriteAllText(file, """{"save": "{broken"}""");
+            using (var g = new GameFixture(folders: folders))
+            {
+                g.Boot();
+
+                // A crash now must not cost the stored text: the file already holds it under its own key.
+                var onDisk = new Preferences(file);
+                Assert.Equal("{broken", onDisk.GetString("save.unreadable-20250314-093005"));
+                Assert.False(onDisk.HasKey("save"));
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_unreadable_save_in_the_same_second_gets_its_own_key()
     {
         using var g = new GameFixture();

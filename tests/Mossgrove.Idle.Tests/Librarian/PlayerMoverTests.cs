@@ -196,4 +196,28 @@ public class PlayerMoverTests
         r.Step(3);
         Near(new Vector3(5f, 0f, -2f), r.Position);
     }
+
+    [Fact]
+    public void The_walks_foot_contacts_play_the_step_effects()
+    {
+        ParticleSystem? left = null, right = null;
+        using var r = new LibrarianRig(m =>
+        {
+            var model = m.rotateTransform!.SceneObject;
+            var walk = model.GetComponent<Animator>()!.Controller!.FindState("Locomotion")!;
+            walk.AddEvent(0.25f, nameof(Steps.LeftStep), "Run").AddEvent(0.75f, nameof(Steps.RightStep), "Run");
+            var steps = model.AddComponent<Steps>();
+            steps.leftStep = left = new SceneObject("Left").AddComponent<ParticleSystem>();
+            steps.rightStep = right = new SceneObject("Right").AddComponent<ParticleSystem>();
+            left.PlayOnAwake = right.PlayOnAwake = false;
+        });
+        r.Step();
+        Assert.False(left!.IsPlaying || right!.IsPlaying);
+
+        r.Input.PressKey(Key.W);
+        r.StepSeconds(0.6f);
+        Assert.True(left.IsPlaying);
+        Assert.True(right!.IsPlaying);
+    }
 }
+

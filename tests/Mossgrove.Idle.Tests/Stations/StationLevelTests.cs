@@ -248,4 +248,25 @@ public class StationLevelTests
         Assert.Null(shelf.RemoveProduct(g.Any)); // nothing to take, no notice
         Assert.Equal(["full", "full", "full", "empty"], heard);
     }
+
+    [Fact]
+    public void Without_level_models_the_authored_placeholder_serves_until_a_level_brings_one()
+    {
+        using var g = new GameFixture();
+        var station = g.AddStation("case", Kind(StationType.SHELF,
+            Level(stocks: [(g.Fiction, 4)]),
+            Level(stocks: [(g.Fiction, 4)]).With(Model("Tall"))));
+        var placeholder = g.Child(station.SceneObject, "Placeholder").AddComponent<StationModel>();
+        var shelf = g.Child(placeholder.SceneObject, "Shelf").AddComponent<StationShelf>();
+        g.Boot();
+        Assert.Same(placeholder, station.Model);
+        Assert.Same(shelf, station.Shelf);
+
+        g.Stock(station, g.Fiction, 2);
+        station.SetLevel(1);
+        Assert.Equal("Tall", station.Model!.Name);
+        Assert.Equal(2, station.Shelf!.Products.Count);
+        g.Step();
+        Assert.True(placeholder.SceneObject.IsDestroyed);
+    }
 }

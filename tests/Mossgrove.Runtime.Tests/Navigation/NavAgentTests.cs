@@ -64,6 +64,26 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_carried_off_the_grid_while_its_path_waits_gets_an_invalid_path()
+    {
+        using var world = NavTestHall.NewWorld(out _);
+        using var scope = world.MakeCurrent();
+        NavTestHall.Build(world, out _);
+        var agent = NavTestHall.Agent(P(3f, 4f));
+        world.Step(Dt);
+        Assert.True(agent.SetDestination(P(1f, 7f)));
+
+        // Picked up and set down outside the hall before the request's turn came.
+        agent.Transform.Position = P(-10f, -10f);
+        world.Step(Dt);
+
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.PathPending);
+        Assert.False(agent.HasPath);
+        Assert.Equal(PathStatus.Invalid, agent.PathStatus);
+    }
+
+    [Fact]
     public void Ten_agents_sent_to_one_point_end_up_around_it_without_overlapping()
     {
         var positions = RunCrowdToOnePoint(out var agents);

@@ -25,6 +25,23 @@ public class TriggerPassTests
         Assert.Equal([(20L, true, "ball"), (27L, false, "ball")], crateLog.Calls);
     }
 
+    [Fact]
+    public void Stepping_from_one_pad_onto_the_next_in_one_frame_hears_the_new_enter_before_the_old_exit()
+    {
+        // A listener counting the areas it stands in never drops to none while handed from one to the next.
+        using var s = new PhysicsScene();
+        Box("first", new Vector3(0f, 0.5f, 0f), Vector3.One, trigger: true);
+        Box("second", new Vector3(3f, 0.5f, 0f), Vector3.One, trigger: true);
+        var walker = Sphere("walker", new Vector3(0f, 0.5f, 0f), 0.3f);
+        Kinematic(walker);
+        var log = walker.SceneObject.AddComponent<TriggerLog>();
+        s.Frames(1);
+        walker.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        s.Frames(1);
+
+        Assert.Equal([(1L, true, "first"), (2L, true, "second"), (2L, false, "first")], log.Calls);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DisableBody }
 
     [Theory]

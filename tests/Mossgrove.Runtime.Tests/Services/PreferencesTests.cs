@@ -44,6 +44,48 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("newer", new Preferences(PrefsPath).GetString("save"));
     }
 
+    /// <summary>Lets the first bytes through to the file, then fails as a full disk would.</summary>
+    private sealed class FailingStream(Stream inner, int failAfter) : Stream
+    {
+        private int _written;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int through = Math.Min(count, failAfter - _written);
+            inner.Write(buffer, offset, through);
+            _written += through;
+            if (through < count) throw new IOException("No space left on device");
+        }
+
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_save_that_fails_halfway_leaves_the_previous_document_whole()
+    {
+        using var t = new TestWorld();
+        var prefs = new Preferences(PrefsPath);
+        prefs.SetString("save", "the player's progress");
+        Assert.True(prefs.Save());
+        var before = File.ReadAllText(PrefsPath);
+
+        prefs.SetString("save", new string('x', 4000));
+        prefs.WrapWriteStream = s => new FailingStream(s, failAfter: 100);
+        Assert.False(prefs.Save());
+
+        Assert.True(t.Log.Contains(LogLevel.Error, "could not save"));
+        Assert.Equal(before, File.ReadAllText(PrefsPath));
+        Assert.Equal("the player's progress", new Preferences(PrefsPath).GetString("save"));
+    }
+
     [Theory]
     [InlineData("{\"save\": \"cut off")]
     [InlineData("[1, 2, 3]")]
@@ -64,6 +106,26 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetString("save", "fresh");
         prefs.Save();
         Assert.Equal(damaged, File.ReadAllText(prefs.SetAsidePath!));
+        Assert.Equal("fresh", new Preferences(PrefsPath).GetString("save"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_is_kept_beside_the_first()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 22, 10, 30, 0, TimeSpan.Zero));
+        using var t = new TestWorld(clock: clock);
+        var first = PrefsPath + ".damaged-20261222-103000";
+        File.WriteAllText(first, "{\"first\": damage");
+        File.WriteAllText(PrefsPath, "{\"second\": damage");
+
+        var prefs = new Preferences(PrefsPath, clock);
+        Assert.Equal(0, prefs.Count);
+        prefs.SetString("save", "fresh");
+        Assert.True(prefs.Save());
+
+        Assert.Equal(first + "-1", prefs.SetAsidePath);
+        Assert.Equal("{\"first\": damage", File.ReadAllText(first));
+        Assert.Equal("{\"second\": damage", File.ReadAllText(first + "-1"));
         Assert.Equal("fresh", new Preferences(PrefsPath).GetString("save"));
     }
 

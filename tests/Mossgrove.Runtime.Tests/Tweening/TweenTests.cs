@@ -27,6 +27,22 @@ public class TweenTests
         Assert.Equal(4f, t.LocalPosition.X);
     }
 
+    [Fact]
+    public void The_last_frame_calls_update_at_the_end_value_then_complete_with_the_tween_no_longer_alive()
+    {
+        using var w = new TweenWorld();
+        var t = w.NewTransform();
+        var calls = new List<string>();
+        Tween tween = default;
+        tween = Tween.LocalPosition(t, new Vector3(4f, 0f, 0f), 0.25f, Ease.Linear)
+            .OnUpdate(tw => calls.Add($"{w.Frame} update {t.LocalPosition.X} alive {tw.IsAlive}"))
+            .OnComplete(() => calls.Add($"{w.Frame} complete alive {tween.IsAlive}"));
+
+        w.Frames(6);
+
+        Assert.Equal(["1 update 1 alive True", "2 update 2 alive True", "3 update 3 alive True", "4 update 4 alive True", "4 complete alive False"], calls);
+    }
+
     private sealed class StartsTweenInUpdate : SceneComponent
     {
         public long DoneAt = -1;

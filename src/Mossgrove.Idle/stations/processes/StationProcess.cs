@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -27,6 +28,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>Hands the player products from the shelf's end, up to its free carry capacity, waiting
     /// <paramref name="itemWait"/> after each.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     protected async ValueTask PlayerPickupLoop(Station station, Player player, float itemWait)
     {
         float capacity = player.Data?.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) ?? 0f;
@@ -42,6 +44,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>For each stock entry of the station's level, moves the carrier's products of that kind onto the
     /// shelf until it is full of them, waiting <paramref name="itemWait"/> after each.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     protected async ValueTask StockRefillLoop(Station station, AgentCarry? carrier, float itemWait)
     {
         var stocks = station.CurrentLevelDef?.Stocks;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mossgrove.Idle;
 
 /// <summary>The check-in desk: guests return books, which go onto the sorting shelves first and onto the desk's
@@ -22,6 +24,7 @@ public class StationProcessCheckin : StationProcess
     }
 
     /// <summary>A returning guest puts its books onto the sorting shelves and the desk, is paid for, then borrows, finishes or gives up.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
     {
         if (GetActivity(agent) != AgentAI.AIActivity.DEPOSIT) return true;
@@ -86,6 +89,7 @@ public class StationProcessCheckin : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects the books lying on the desk.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;
@@ -94,6 +98,7 @@ public class StationProcessCheckin : StationProcess
         return true;
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<TransferResult> TransferToShelf(Agent agent, Station station, int maxCount)
     {
         int transferred = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mossgrove.Idle;
 
 /// <summary>The checkout: a paying guest pays for the books it carries, which count as borrowed; a checkout still
@@ -26,6 +28,7 @@ public class StationProcessCheckout : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects from the checkout's shelf.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;

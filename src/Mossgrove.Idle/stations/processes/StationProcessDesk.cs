@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -20,6 +21,7 @@ public class StationProcessDesk : StationProcess
     public override void OnLoaded(Station station) => UpdateBlocked(station);
 
     /// <summary>The guest leaves some books on the tray and goes on to pay, or finishes; waits while the tray is full.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
     {
         if (station.Shelf is { IsFull: true }) return false;
@@ -58,6 +60,7 @@ public class StationProcessDesk : StationProcess
     }
 
     /// <summary>The player clears the tray.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mossgrove.Idle;
 
 /// <summary>A bookcase: guests take the books of their order and wait for missing ones while their patience
@@ -19,6 +21,7 @@ public class StationProcessShelf : StationProcess
         };
 
     // A worker fills the shelf and its order is done, even if it still carries books; at a full shelf it keeps it.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> Deposit(Station station, Agent agent)
     {
         if (station.Shelf == null || station.Shelf.IsFull) return true;
@@ -27,6 +30,7 @@ public class StationProcessShelf : StationProcess
         return true;
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> Collect(Station station, Agent agent)
     {
         if (station.Shelf == null || station.Shelf.IsEmpty)
@@ -79,6 +83,7 @@ public class StationProcessShelf : StationProcess
     }
 
     /// <summary>The player fills the shelf or takes from it.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         var shelf = station.Shelf;
