@@ -5,7 +5,7 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Content;
 
 /// <summary>The piles of money on the floor: a grid of bill columns that the pile grows and shrinks, and the pile's
-/// own object with the money it starts with.</summary>
+/// own object with the money it starts with; piles placed bare are given the bill column by <see cref="Dress"/>.</summary>
 public static class MoneyLooks
 {
     public static readonly Color BillGreen = new(0.43f, 0.68f, 0.36f);
@@ -19,6 +19,14 @@ public static class MoneyLooks
         var column = SceneObject.CreateTemplate("Bill Column");
         Parts.Shape(column, "Bill", PrimitiveMesh.Box, new Vector3(0f, BillSize.Y / 2f, 0f), BillSize, BillGreen);
         return column;
+    }
+
+    /// <summary>Gives every pile below <paramref name="root"/> that has no bills of its own the one bill column.</summary>
+    public static void Dress(SceneObject root)
+    {
+        SceneObject? column = null;
+        foreach (var pile in root.GetComponentsInChildren<MoneyStack>(includeInactive: true))
+            if (pile.BillTemplate == null) pile.BillTemplate = column ??= BillColumn();
     }
 
     /// <summary>A pile holding <paramref name="money"/> at <paramref name="position"/>, below <paramref name="parent"/>.</summary>

@@ -4,7 +4,7 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Content;
 
 /// <summary>Small builders shared by the shop's templates and scene: a child that lives where its parent lives (in a
-/// template or in the scene), plain coloured shapes and flat world-space pictures.</summary>
+/// template or in the scene), plain coloured shapes and pictures on a canvas.</summary>
 internal static class Parts
 {
     /// <summary>A child of <paramref name="parent"/>: a template part below a template, a live object below a live one.</summary>
@@ -25,19 +25,6 @@ internal static class Parts
         r.Color = color;
         r.Static = false;
         return r;
-    }
-
-    /// <summary>A world-space canvas of <paramref name="units"/> square, kept upright and turned to the camera when
-    /// drawn; its scale makes one unit a centimetre.</summary>
-    public static Canvas WorldCanvas(SceneObject parent, string name, Vector3 localPosition, float units)
-    {
-        var o = Child(parent, name, localPosition);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Facing = CanvasFacing.Upright;
-        canvas.RectTransform.SizeDelta = new Vector2(units, units);
-        o.Transform.LocalScale = CameraRig.UprightSignScale;
-        return canvas;
     }
 
     /// <summary>A picture filling <paramref name="parent"/>'s rectangle, or a centred box of <paramref name="size"/>.</summary>

@@ -36,8 +36,7 @@ public static class ShopScene
         tutorial.cameraFocus = rig.Focus;
 
         ShopLibrary.Build(world, shopObject.Transform, definitions);
-        foreach (var station in shopObject.GetComponentsInChildren<Station>(includeInactive: true))
-            LevelChangeEffect.Attach(station);
+        Dress(shopObject, definitions);
         shop.intialMoney = MoneyLooks.Pile(shopObject, "Starter Money", ShopLibrary.StarterMoneySpot, StarterMoney);
 
         var agents = new SceneObject("Agents", scene).AddComponent<AgentManager>();
@@ -54,6 +53,26 @@ public static class ShopScene
         player.CameraPlayer = rig.Follow;
         rig.Follow.Follow = librarian.Transform;
         return shop;
+    }
+
+    // The library's signs, bubbles and money piles, in the stations and in every level's model, get their looks, and
+    // every station its level-change puff.
+    private static void Dress(SceneObject shopObject, GameDefinitions definitions)
+    {
+        foreach (var def in definitions.Stations.Values)
+        {
+            if (def.Levels == null) continue;
+            foreach (var level in def.Levels)
+            {
+                if (level.Model == null) continue;
+                SignLooks.Dress(level.Model.SceneObject);
+                MoneyLooks.Dress(level.Model.SceneObject);
+            }
+        }
+        SignLooks.Dress(shopObject);
+        MoneyLooks.Dress(shopObject);
+        foreach (var station in shopObject.GetComponentsInChildren<Station>(includeInactive: true))
+            LevelChangeEffect.Attach(station);
     }
 
     // Warm lamplight from high on the left, a cool sky and a dusky fog past the hall's far end.

@@ -7,7 +7,8 @@ namespace Mossgrove.Content;
 /// <summary>
 /// The upright signs that pop up over things: the "MAX" badge over a full stack of books and the station bubbles, a
 /// speech bubble with an icon for what the station needs. Both are small world-space canvases, made hidden at the
-/// size they pop up to; their components show and hide them.
+/// size they pop up to; their components show and hide them. A sign or bubble placed bare (its component alone) is
+/// given its look by <see cref="Dress"/>.
 /// </summary>
 public static class SignLooks
 {
@@ -20,28 +21,29 @@ public static class SignLooks
     /// <summary>A hidden "MAX" badge below <paramref name="parent"/>.</summary>
     public static SignMax SignMax(SceneObject parent, Vector3 localPosition)
     {
-        var canvas = Parts.WorldCanvas(parent, "Sign Max", localPosition, SignMaxUnits);
-        Parts.Picture(canvas.SceneObject, "Badge", SpriteNames.SignMax);
-        var sign = canvas.SceneObject.AddComponent<SignMax>();
-        canvas.SceneObject.SetActive(false);
+        var o = Parts.Child(parent, "Sign Max", localPosition);
+        var sign = o.AddComponent<SignMax>();
+        DressSign(o);
         return sign;
     }
 
     /// <summary>A hidden bubble of <paramref name="type"/> below <paramref name="parent"/>.</summary>
     public static StationBubble Bubble(SceneObject parent, StationBubble.StationBubbleType type, Vector3 localPosition)
     {
-        var canvas = Parts.WorldCanvas(parent, $"Bubble {type}", localPosition, BubbleUnits);
-        Parts.Picture(canvas.SceneObject, "Bubble", SpriteNames.Bubble);
-        if (IconOf(type) is { } icon)
-        {
-            // The bubble's tail takes its lower part: the icon sits in the round body above it.
-            var picture = Parts.Picture(canvas.SceneObject, "Icon", icon, new Vector2(BubbleUnits * 0.5f, BubbleUnits * 0.5f));
-            picture.RectTransform.AnchoredPosition = new Vector2(0f, BubbleUnits * 0.11f);
-        }
-        var bubble = canvas.SceneObject.AddComponent<StationBubble>();
+        var o = Parts.Child(parent, $"Bubble {type}", localPosition);
+        var bubble = o.AddComponent<StationBubble>();
         bubble._type = type;
-        canvas.SceneObject.SetActive(false);
+        DressBubble(o, type);
         return bubble;
+    }
+
+    /// <summary>Gives every bare sign and bubble below <paramref name="root"/> (a template or a live object) its look.</summary>
+    public static void Dress(SceneObject root)
+    {
+        foreach (var sign in root.GetComponentsInChildren<SignMax>(includeInactive: true))
+            if (sign.GetComponent<Canvas>() == null) DressSign(sign.SceneObject);
+        foreach (var bubble in root.GetComponentsInChildren<StationBubble>(includeInactive: true))
+            if (bubble.GetComponent<Canvas>() == null) DressBubble(bubble.SceneObject, bubble.Type);
     }
 
     /// <summary>The icon a bubble of <paramref name="type"/> shows; none for <see cref="StationBubble.StationBubbleType.NONE"/>.</summary>
@@ -57,4 +59,35 @@ public static class SignLooks
             or StationBubble.StationBubbleType.SLOTS_MORE_THAN_1 => SpriteNames.BubbleGuestsWaiting,
         _ => null,
     };
+
+    private static void DressSign(SceneObject sign)
+    {
+        WorldCanvas(sign, SignMaxUnits);
+        Parts.Picture(sign, "Badge", SpriteNames.SignMax);
+        sign.SetActive(false);
+    }
+
+    private static void DressBubble(SceneObject bubble, StationBubble.StationBubbleType type)
+    {
+        WorldCanvas(bubble, BubbleUnits);
+        Parts.Picture(bubble, "Bubble", SpriteNames.Bubble);
+        if (IconOf(type) is { } icon)
+        {
+            // The bubble's tail takes its lower part: the icon sits in the round body above it.
+            var picture = Parts.Picture(bubble, "Icon", icon, new Vector2(BubbleUnits * 0.5f, BubbleUnits * 0.5f));
+            picture.RectTransform.AnchoredPosition = new Vector2(0f, BubbleUnits * 0.11f);
+        }
+        bubble.SetActive(false);
+    }
+
+    // Kept upright and turned to the camera when drawn; one canvas unit a centimetre, as the sign's own component
+    // works the scale out from the main camera when it pops up.
+    private static void WorldCanvas(SceneObject o, float units)
+    {
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Facing = CanvasFacing.Upright;
+        canvas.RectTransform.SizeDelta = new Vector2(units, units);
+        o.Transform.LocalScale = CameraRig.UprightSignScale;
+    }
 }

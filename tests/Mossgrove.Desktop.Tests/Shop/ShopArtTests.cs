@@ -45,4 +45,46 @@ public sealed class ShopArtTests
             else Assert.True(icon != null && SpriteArt.IsKnown(icon), $"{type} shows '{icon}'");
         }
     }
+
+    [Fact]
+    public void Bare_signs_bubbles_and_piles_are_given_their_looks_once()
+    {
+        var model = SceneObject.CreateTemplate("Model");
+        var sign = Child(model, "Max Sign").AddComponent<SignMax>();
+        var bubble = Child(model, "Bubble").AddComponent<StationBubble>();
+        bubble._type = StationBubble.StationBubbleType.SHELF_FULL;
+        var dressed = SignLooks.Bubble(model, StationBubble.StationBubbleType.QUEUE_NOT_EMPTY, default);
+        var bare = Child(model, "Pile").AddComponent<MoneyStack>();
+        var ownBills = SceneObject.CreateTemplate("Gold Bills");
+        var own = Child(model, "Own Pile").AddComponent<MoneyStack>();
+        own.BillTemplate = ownBills;
+
+        SignLooks.Dress(model);
+        SignLooks.Dress(model);
+        MoneyLooks.Dress(model);
+
+        Assert.Equal(CanvasRenderMode.WorldSpace, sign.GetComponent<Canvas>()!.RenderMode);
+        Assert.Equal([SpriteNames.SignMax], Pictures(sign.SceneObject));
+        Assert.Equal([SpriteNames.Bubble, SpriteNames.BubbleTrayFull], Pictures(bubble.SceneObject));
+        Assert.Equal([SpriteNames.Bubble, SpriteNames.BubbleGuestsWaiting], Pictures(dressed.SceneObject));
+        // Hidden until their components pop them up, at the size they pop up to.
+        Assert.False(sign.SceneObject.ActiveSelf);
+        Assert.Equal(CameraRig.UprightSignScale, bubble.Transform.LocalScale);
+        Assert.NotNull(bare.BillTemplate);
+        Assert.Same(ownBills, own.BillTemplate);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    private static List<string> Pictures(SceneObject o)
+    {
+        var names = new List<string>();
+        foreach (var image in o.GetComponentsInChildren<Image>(includeInactive: true)) names.Add(image.Sprite!.Name);
+        return names;
+    }
 }
