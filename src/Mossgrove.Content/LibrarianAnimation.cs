@@ -16,8 +16,9 @@ public static class LibrarianAnimation
 
     public const string LocomotionState = "Locomotion";
     public const string SlipState = "Slip";
-    public const string LeftStepEvent = "LeftStep";
-    public const string RightStepEvent = "RightStep";
+    /// <summary>The footsteps' events, heard by <see cref="Steps"/> beside the animator.</summary>
+    public const string LeftStepEvent = nameof(Steps.LeftStep);
+    public const string RightStepEvent = nameof(Steps.RightStep);
 
     public static AnimatorController Build()
     {

@@ -79,11 +79,6 @@ public static class LibrarianTemplate
         var steps = model.AddComponent<Steps>();
         steps.leftStep = DustPuff(model, "Left Step Dust", -0.1f);
         steps.rightStep = DustPuff(model, "Right Step Dust", 0.1f);
-        animator.OnAnimationEvent.AddAuthoredListener(steps, static (s, name) =>
-        {
-            if (name == LibrarianAnimation.LeftStepEvent) s.LeftStep();
-            else if (name == LibrarianAnimation.RightStepEvent) s.RightStep();
-        });
 
         var stack = Parts.Child(model, StackName, HandsInCarryPose);
         stack.AddComponent<AgentCarry>();

@@ -153,20 +153,18 @@ public sealed class ShopSceneTests
     }
 
     [Fact]
-    public void A_footstep_of_the_walk_kicks_up_dust_at_that_foot()
+    public void Her_footsteps_kick_up_dust_at_each_foot_while_she_walks_and_none_while_she_stands()
     {
-        using var shop = new ShopWorld();
+        var input = new ScriptedInputSource();
+        using var shop = new ShopWorld(input);
         shop.Boot();
-        var animator = shop.Player.GetComponentInChildren<Animator>()!;
-        var steps = animator.GetComponent<Steps>()!;
+        var steps = shop.Player.GetComponentInChildren<Steps>()!;
+        shop.Step(120);
+        Assert.Equal(0, steps.leftStep!.ParticleCount + steps.rightStep!.ParticleCount);
 
-        animator.OnAnimationEvent.Invoke(LibrarianAnimation.LeftStepEvent);
-        shop.Step();
-        Assert.True(steps.leftStep!.ParticleCount > 0);
-        Assert.Equal(0, steps.rightStep!.ParticleCount);
-
-        animator.OnAnimationEvent.Invoke(LibrarianAnimation.RightStepEvent);
-        shop.Step();
+        input.PressKey(Key.D);
+        shop.Step(60);
+        Assert.True(steps.leftStep.ParticleCount > 0);
         Assert.True(steps.rightStep.ParticleCount > 0);
     }
 
