@@ -1,5 +1,8 @@
 using System.Numerics;
+using Mossgrove.Content;
 using Mossgrove.Runtime;
+using static Mossgrove.Content.Palette;
+using static Mossgrove.Content.SceneParts;
 
 namespace Mossgrove.Desktop.Demo;
 
@@ -17,23 +20,6 @@ public static class DemoScene
     public const float RoomHalfWidth = 7f;
     public const float RoomHalfDepth = 5f;
     public const float WallHeight = 3.2f;
-
-    private static readonly Color Oak = new(0.62f, 0.4f, 0.24f);
-    private static readonly Color Walnut = new(0.42f, 0.26f, 0.16f);
-    private static readonly Color DarkWood = new(0.3f, 0.19f, 0.12f);
-    private static readonly Color FloorWood = new(0.74f, 0.54f, 0.36f);
-    private static readonly Color Plaster = new(0.93f, 0.86f, 0.74f);
-    private static readonly Color Brass = new(0.85f, 0.66f, 0.3f);
-    private static readonly Color LampGlow = new(1f, 0.86f, 0.58f);
-    private static readonly Color Leaf = new(0.34f, 0.55f, 0.3f);
-    private static readonly Color Terracotta = new(0.72f, 0.4f, 0.26f);
-    private static readonly Color Velvet = new(0.45f, 0.2f, 0.22f);
-
-    private static readonly Color[] BookColors =
-    [
-        new(0.66f, 0.18f, 0.16f), new(0.18f, 0.34f, 0.52f), new(0.22f, 0.46f, 0.3f), new(0.86f, 0.66f, 0.28f),
-        new(0.48f, 0.26f, 0.46f), new(0.9f, 0.84f, 0.7f), new(0.74f, 0.4f, 0.2f), new(0.2f, 0.52f, 0.56f),
-    ];
 
     /// <summary>Where the librarian starts.</summary>
     public static readonly Vector3 LibrarianStart = new(1.5f, 0f, -2.8f);
@@ -76,23 +62,23 @@ public static class DemoScene
         {
             float x = -5.1f + i * 3.4f;
             if (i == 1 || i == 2) x = i == 1 ? -1.7f : 1.7f;
-            Bookshelf(room.Transform, new Vector3(x, 0f, RoomHalfDepth - 0.45f), 0f, rng);
+            Furniture.Bookshelf(room.Transform, new Vector3(x, 0f, RoomHalfDepth - 0.45f), 0f, rng);
         }
-        Bookshelf(room.Transform, new Vector3(-RoomHalfWidth + 0.45f, 0f, 1.6f), -90f, rng);
-        Bookshelf(room.Transform, new Vector3(-RoomHalfWidth + 0.45f, 0f, -1.4f), -90f, rng);
+        Furniture.Bookshelf(room.Transform, new Vector3(-RoomHalfWidth + 0.45f, 0f, 1.6f), -90f, rng);
+        Furniture.Bookshelf(room.Transform, new Vector3(-RoomHalfWidth + 0.45f, 0f, -1.4f), -90f, rng);
 
-        Rug(room.Transform, new Vector3(-1.2f, 0f, 0.4f), new Vector2(5.2f, 3.4f));
-        ReadingTable(room.Transform, new Vector3(-2.4f, 0f, 0.4f), rng);
-        ReadingTable(room.Transform, new Vector3(0.2f, 0f, 0.4f), rng);
-        Rug(room.Transform, new Vector3(4.4f, 0f, -2.6f), new Vector2(3.6f, 2.4f));
-        Desk(room.Transform, new Vector3(4.3f, 0f, -1.4f), rng);
-        Armchair(room.Transform, new Vector3(4.6f, 0f, 1.8f), 200f);
-        Armchair(room.Transform, new Vector3(2.9f, 0f, 2.4f), 160f);
-        FloorLamp(room.Transform, new Vector3(5.9f, 0f, 3.2f));
-        FloorLamp(room.Transform, new Vector3(-5.6f, 0f, -3.6f));
-        Plant(room.Transform, new Vector3(6.2f, 0f, -4.2f), 1.1f);
-        Plant(room.Transform, new Vector3(-6.2f, 0f, 4.2f), 0.9f);
-        Plant(room.Transform, new Vector3(-0.05f, 0f, 4.4f), 0.75f);
+        Furniture.Rug(room.Transform, new Vector3(-1.2f, 0f, 0.4f), new Vector2(5.2f, 3.4f));
+        Furniture.ReadingTable(room.Transform, new Vector3(-2.4f, 0f, 0.4f), rng);
+        Furniture.ReadingTable(room.Transform, new Vector3(0.2f, 0f, 0.4f), rng);
+        Furniture.Rug(room.Transform, new Vector3(4.4f, 0f, -2.6f), new Vector2(3.6f, 2.4f));
+        Furniture.CheckinDesk(room.Transform, new Vector3(4.3f, 0f, -1.4f), rng);
+        Furniture.Armchair(room.Transform, new Vector3(4.6f, 0f, 1.8f), 200f);
+        Furniture.Armchair(room.Transform, new Vector3(2.9f, 0f, 2.4f), 160f);
+        Furniture.FloorLamp(room.Transform, new Vector3(5.9f, 0f, 3.2f));
+        Furniture.FloorLamp(room.Transform, new Vector3(-5.6f, 0f, -3.6f));
+        Furniture.Plant(room.Transform, new Vector3(6.2f, 0f, -4.2f), 1.1f);
+        Furniture.Plant(room.Transform, new Vector3(-6.2f, 0f, 4.2f), 0.9f);
+        Furniture.Plant(room.Transform, new Vector3(-0.05f, 0f, 4.4f), 0.75f);
 
         // The floating book over the desk turns and bobs: an idle game's marker, and frames never repeat.
         var marker = new SceneObject("Floating Book");
@@ -459,201 +445,5 @@ public static class DemoScene
         Wood(shell, "Window Frame", new Vector3(w - 0.04f, 1.9f, -1.2f), new Vector3(0.06f, 0.08f, 1.7f), DarkWood, 1f);
         Wood(shell, "Window Mullion", new Vector3(w - 0.04f, 1.9f, -1.2f), new Vector3(0.06f, 1.58f, 0.08f), DarkWood, 1f);
         Wood(shell, "Window Sill", new Vector3(w - 0.12f, 1.12f, -1.2f), new Vector3(0.22f, 0.06f, 1.9f), Oak, 1f);
-    }
-
-    private static void Bookshelf(Transform parent, Vector3 position, float yaw, RandomSource rng)
-    {
-        var shelf = new SceneObject("Bookshelf").Transform;
-        shelf.SetParent(parent, false);
-        shelf.LocalPosition = position;
-        shelf.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        const float width = 2.6f, height = 2.5f, depth = 0.5f;
-        Solid(shelf, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth));
-        Wood(shell: shelf, "Back", new Vector3(0f, height / 2f, depth / 2f - 0.02f), new Vector3(width, height, 0.04f), DarkWood, 2f);
-        Wood(shelf, "Left Side", new Vector3(-width / 2f + 0.04f, height / 2f, 0f), new Vector3(0.08f, height, depth), Oak, 1f);
-        Wood(shelf, "Right Side", new Vector3(width / 2f - 0.04f, height / 2f, 0f), new Vector3(0.08f, height, depth), Oak, 1f);
-        Wood(shelf, "Top", new Vector3(0f, height + 0.04f, -0.02f), new Vector3(width + 0.12f, 0.08f, depth + 0.06f), Oak, 2f);
-        Wood(shelf, "Plinth", new Vector3(0f, 0.06f, -0.01f), new Vector3(width, 0.12f, depth + 0.02f), Walnut, 2f);
-        const int boards = 4;
-        for (int b = 0; b < boards; b++)
-        {
-            float y = 0.12f + b * 0.58f;
-            Wood(shelf, "Board", new Vector3(0f, y + 0.02f, 0f), new Vector3(width - 0.16f, 0.04f, depth - 0.04f), Oak, 2f);
-            // Books stand on the board in a row, leaning one now and then; some gaps keep it lived in.
-            float x = -width / 2f + 0.14f;
-            float end = width / 2f - 0.14f;
-            while (x < end - 0.06f)
-            {
-                if (rng.Value < 0.06f)
-                {
-                    x += rng.Range(0.15f, 0.35f);
-                    continue;
-                }
-                float thick = rng.Range(0.05f, 0.11f);
-                float tall = rng.Range(0.3f, 0.46f);
-                float deep = rng.Range(0.26f, 0.34f);
-                if (x + thick > end) break;
-                var color = BookColors[rng.Range(0, BookColors.Length)] * rng.Range(0.8f, 1.05f);
-                var book = Part(shelf, "Book", new Vector3(x + thick / 2f, y + 0.04f + tall / 2f, -0.02f), new Vector3(thick, tall, deep), color with { A = 1f }, isStatic: false);
-                if (rng.Value < 0.08f)
-                {
-                    book.Transform.LocalRotation = MathX.Euler(0f, 0f, rng.Range(-12f, -6f));
-                    book.Transform.LocalPosition += new Vector3(0.03f, -0.01f, 0f);
-                    x += 0.05f;
-                }
-                x += thick + 0.004f;
-            }
-        }
-    }
-
-    private static void ReadingTable(Transform parent, Vector3 position, RandomSource rng)
-    {
-        var table = new SceneObject("Reading Table").Transform;
-        table.SetParent(parent, false);
-        table.LocalPosition = position;
-        Wood(table, "Top", new Vector3(0f, 0.76f, 0f), new Vector3(1.8f, 0.06f, 1f), Oak, 1.5f);
-        Solid(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.8f, 0.8f, 1f));
-        Wood(table, "Apron", new Vector3(0f, 0.68f, 0f), new Vector3(1.6f, 0.1f, 0.84f), Walnut, 1f);
-        foreach (var (lx, lz) in new[] { (-0.8f, -0.42f), (0.8f, -0.42f), (-0.8f, 0.42f), (0.8f, 0.42f) })
-            Wood(table, "Leg", new Vector3(lx, 0.36f, lz), new Vector3(0.08f, 0.72f, 0.08f), Walnut, 1f);
-        Chair(table, new Vector3(-0.45f, 0f, -0.85f), 0f);
-        Chair(table, new Vector3(0.45f, 0f, 0.85f), 180f);
-        DeskLamp(table, new Vector3(0.6f, 0.79f, 0.25f));
-        // An open book and a small pile on the table.
-        Part(table, "Open Book", new Vector3(-0.25f, 0.8f, -0.1f), new Vector3(0.5f, 0.03f, 0.34f), new Color(0.96f, 0.92f, 0.8f), isStatic: false);
-        for (int i = 0; i < 3; i++)
-        {
-            var c = BookColors[rng.Range(0, BookColors.Length)];
-            var book = Part(table, "Pile Book", new Vector3(0.2f, 0.81f + i * 0.05f, 0.2f), new Vector3(0.3f, 0.05f, 0.4f), c, isStatic: false);
-            book.Transform.LocalRotation = MathX.Euler(0f, rng.Range(-20f, 20f), 0f);
-        }
-    }
-
-    private static void Chair(Transform parent, Vector3 position, float yaw)
-    {
-        var chair = new SceneObject("Chair").Transform;
-        chair.SetParent(parent, false);
-        chair.LocalPosition = position;
-        chair.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        Solid(chair, new Vector3(0f, 0.5f, 0f), new Vector3(0.46f, 1f, 0.44f));
-        var seat = Part(chair, "Seat", new Vector3(0f, 0.46f, 0f), new Vector3(0.46f, 0.07f, 0.44f), Velvet);
-        seat.Texture = new TextureDescriptor(TextureKeys.Fabric, 2f);
-        Wood(chair, "Back", new Vector3(0f, 0.78f, -0.2f), new Vector3(0.44f, 0.5f, 0.05f), Walnut, 1f);
-        foreach (var (lx, lz) in new[] { (-0.19f, -0.18f), (0.19f, -0.18f), (-0.19f, 0.18f), (0.19f, 0.18f) })
-            Wood(chair, "Leg", new Vector3(lx, 0.22f, lz), new Vector3(0.05f, 0.44f, 0.05f), Walnut, 1f);
-    }
-
-    private static void Armchair(Transform parent, Vector3 position, float yaw)
-    {
-        var chair = new SceneObject("Armchair").Transform;
-        chair.SetParent(parent, false);
-        chair.LocalPosition = position;
-        chair.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        var fabric = new TextureDescriptor(TextureKeys.Fabric, 3f);
-        Solid(chair, new Vector3(0f, 0.45f, -0.02f), new Vector3(0.9f, 0.9f, 0.85f));
-        var green = new Color(0.3f, 0.45f, 0.36f);
-        Part(chair, "Base", new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.4f, 0.85f), green).Texture = fabric;
-        Part(chair, "Back", new Vector3(0f, 0.7f, -0.36f), new Vector3(0.9f, 0.6f, 0.2f), green).Texture = fabric;
-        Part(chair, "Left Arm", new Vector3(-0.4f, 0.55f, 0.05f), new Vector3(0.16f, 0.3f, 0.8f), green).Texture = fabric;
-        Part(chair, "Right Arm", new Vector3(0.4f, 0.55f, 0.05f), new Vector3(0.16f, 0.3f, 0.8f), green).Texture = fabric;
-        Part(chair, "Cushion", new Vector3(0f, 0.5f, 0.05f), new Vector3(0.62f, 0.12f, 0.6f), new Color(0.78f, 0.68f, 0.5f)).Texture = fabric;
-    }
-
-    private static void Desk(Transform parent, Vector3 position, RandomSource rng)
-    {
-        var desk = new SceneObject("Check-in Desk").Transform;
-        desk.SetParent(parent, false);
-        desk.LocalPosition = position;
-        Wood(desk, "Counter", new Vector3(0f, 0.52f, 0f), new Vector3(2.6f, 1.04f, 0.8f), Walnut, 2f);
-        Solid(desk, new Vector3(0f, 0.55f, -0.03f), new Vector3(2.74f, 1.1f, 0.92f));
-        Solid(desk, new Vector3(1.0f, 0.55f, 0.95f), new Vector3(0.72f, 1.1f, 1.28f));
-        Wood(desk, "Wing", new Vector3(1.0f, 0.52f, 0.95f), new Vector3(0.6f, 1.04f, 1.2f), Walnut, 1f);
-        Wood(desk, "Top", new Vector3(0f, 1.07f, -0.03f), new Vector3(2.74f, 0.06f, 0.92f), Oak, 2f);
-        Wood(desk, "Wing Top", new Vector3(1.0f, 1.07f, 0.95f), new Vector3(0.72f, 0.06f, 1.28f), Oak, 1f);
-        Part(desk, "Trim", new Vector3(0f, 0.2f, -0.41f), new Vector3(2.6f, 0.05f, 0.03f), Brass);
-        Part(desk, "Bell", new Vector3(-0.8f, 1.13f, -0.15f), new Vector3(0.14f, 0.08f, 0.14f), Brass, isStatic: false, PrimitiveMesh.Sphere);
-        Part(desk, "Stand", new Vector3(1.05f, 1.12f, 0.3f), new Vector3(0.12f, 0.06f, 0.12f), DarkWood, isStatic: false, PrimitiveMesh.Cylinder);
-        for (int i = 0; i < 5; i++)
-        {
-            var c = BookColors[rng.Range(0, BookColors.Length)];
-            var book = Part(desk, "Returned Book", new Vector3(-0.2f + i * 0.02f, 1.13f + i * 0.055f, -0.05f), new Vector3(0.32f, 0.05f, 0.42f), c, isStatic: false);
-            book.Transform.LocalRotation = MathX.Euler(0f, rng.Range(-15f, 15f), 0f);
-        }
-    }
-
-    private static void DeskLamp(Transform parent, Vector3 position)
-    {
-        var lamp = new SceneObject("Desk Lamp").Transform;
-        lamp.SetParent(parent, false);
-        lamp.LocalPosition = position;
-        Part(lamp, "Base", new Vector3(0f, 0.02f, 0f), new Vector3(0.18f, 0.04f, 0.18f), Brass, true, PrimitiveMesh.Cylinder);
-        Part(lamp, "Stem", new Vector3(0f, 0.2f, 0f), new Vector3(0.03f, 0.36f, 0.03f), Brass, true, PrimitiveMesh.Cylinder);
-        var shade = Part(lamp, "Shade", new Vector3(0f, 0.42f, 0f), new Vector3(0.3f, 0.18f, 0.3f), new Color(0.25f, 0.5f, 0.35f), true, PrimitiveMesh.Cone);
-        shade.Emission = 0.15f;
-        var bulb = Part(lamp, "Bulb", new Vector3(0f, 0.34f, 0f), new Vector3(0.1f), LampGlow, true, PrimitiveMesh.Sphere);
-        bulb.Emission = 1f;
-        bulb.CastShadows = false;
-    }
-
-    private static void FloorLamp(Transform parent, Vector3 position)
-    {
-        var lamp = new SceneObject("Floor Lamp").Transform;
-        lamp.SetParent(parent, false);
-        lamp.LocalPosition = position;
-        Part(lamp, "Foot", new Vector3(0f, 0.03f, 0f), new Vector3(0.4f, 0.06f, 0.4f), DarkWood, true, PrimitiveMesh.Cylinder);
-        Solid(lamp, new Vector3(0f, 0.9f, 0f), new Vector3(0.4f, 1.8f, 0.4f));
-        Part(lamp, "Pole", new Vector3(0f, 0.85f, 0f), new Vector3(0.05f, 1.6f, 0.05f), Brass, true, PrimitiveMesh.Cylinder);
-        var shade = Part(lamp, "Shade", new Vector3(0f, 1.72f, 0f), new Vector3(0.55f, 0.4f, 0.55f), new Color(0.98f, 0.88f, 0.66f), true, PrimitiveMesh.Cylinder);
-        shade.Emission = 0.7f;
-    }
-
-    private static void Plant(Transform parent, Vector3 position, float size)
-    {
-        var plant = new SceneObject("Plant").Transform;
-        plant.SetParent(parent, false);
-        plant.LocalPosition = position;
-        plant.LocalScale = new Vector3(size);
-        Solid(plant, new Vector3(0f, 0.6f, 0f), new Vector3(0.6f, 1.2f, 0.6f));
-        Part(plant, "Pot", new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.44f, 0.5f), Terracotta, true, PrimitiveMesh.Cylinder);
-        Part(plant, "Leaves", new Vector3(0f, 0.78f, 0f), new Vector3(0.8f, 0.75f, 0.8f), Leaf, true, PrimitiveMesh.Sphere);
-        Part(plant, "Top Leaves", new Vector3(0.1f, 1.1f, -0.05f), new Vector3(0.5f, 0.5f, 0.5f), Leaf * 1.1f, true, PrimitiveMesh.Sphere);
-    }
-
-    private static void Rug(Transform parent, Vector3 position, Vector2 size)
-    {
-        var rug = Part(parent, "Rug", position + new Vector3(0f, 0.008f, 0f), new Vector3(size.X, 1f, size.Y), Color.White, true, PrimitiveMesh.Plane);
-        rug.Texture = new TextureDescriptor(TextureKeys.Rug, 1f);
-        rug.CastShadows = false;
-    }
-
-    /// <summary>A solid block of furniture: it stops the librarian and is cut out of the guests' walkable floor.</summary>
-    private static void Solid(Transform parent, Vector3 center, Vector3 size)
-    {
-        var o = new SceneObject("Solid");
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = center;
-        o.AddComponent<BoxCollider>().Size = size;
-        o.AddComponent<NavObstacle>().Size = size;
-    }
-
-    private static MeshRenderer Wood(Transform shell, string name, Vector3 position, Vector3 size, Color color, float tiling)
-    {
-        var r = Part(shell, name, position, size, color);
-        r.Texture = new TextureDescriptor(TextureKeys.Wood, new Vector2(tiling, 1f));
-        return r;
-    }
-
-    private static MeshRenderer Part(Transform parent, string name, Vector3 position, Vector3 size, Color color,
-        bool isStatic = true, PrimitiveMesh mesh = PrimitiveMesh.Box)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        r.Static = isStatic;
-        return r;
     }
 }
