@@ -4,40 +4,30 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Content;
 
 /// <summary>
-/// The shop's camera rig: the main camera with its lens and brain, the camera that follows the librarian, looking
-/// down at 55° from 15 m with a narrow 40° lens so the main hall reads clearly in a 16:9 window, and the tutorial's
-/// focus camera with the same rotation, off until the tutorial swings it to a point of interest. The cameras look
-/// toward the back wall (−z), so the entrance is at the bottom of the picture.
+/// The shop's camera rig: the main camera with its lens and brain, the camera that follows the librarian as the
+/// floor plan means the library to be seen (looking down at about 55° from about 15 m through a narrow 40° lens, so
+/// the main hall reads clearly in a 16:9 window, toward −z with the entrance at the bottom of the picture), and the
+/// tutorial's focus camera with the same rotation, off until the tutorial swings it to a point of interest.
 /// </summary>
 public sealed class CameraRig
 {
-    public const float PitchDegrees = 55f;
-    public const float YawDegrees = 180f;
-    public const float DistanceMetres = 15f;
-    public const float FieldOfViewDegrees = 40f;
-
     /// <summary>The tutorial's focus outranks the follow camera while it is on.</summary>
     public const int FollowPriority = 10;
     public const int FocusPriority = 20;
 
-    public static readonly CameraLens Lens = new(FieldOfViewDegrees, 0.3f, 200f);
+    public const float NearClip = 0.3f;
+    public const float FarClip = 200f;
 
-    public static readonly Vector3 Rotation = new(PitchDegrees, YawDegrees, 0f);
-
-    /// <summary>From the followed point up and back along the view to the camera.</summary>
-    public static readonly Vector3 FollowOffset = -Vector3.Transform(Vector3.UnitZ, MathX.Euler(Rotation)) * DistanceMetres;
-
-    /// <summary>The scale of an upright sign that reads square from this camera: one canvas unit a centimetre across,
-    /// stretched upward by 1 / cos(pitch), as the bubbles and max signs work it out from the main camera.</summary>
-    public static readonly Vector3 UprightSignScale = new(0.01f, 0.01f / MathF.Cos(PitchDegrees * MathX.Deg2Rad), 0.01f);
-
-    private CameraRig(Camera main, CameraBrain brain, VirtualCamera follow, VirtualCamera focus)
+    private CameraRig(PlanView view, Camera main, CameraBrain brain, VirtualCamera follow, VirtualCamera focus)
     {
+        View = view;
         Main = main;
         Brain = brain;
         Follow = follow;
         Focus = focus;
     }
+
+    public PlanView View { get; }
 
     public Camera Main { get; }
 
@@ -47,32 +37,49 @@ public sealed class CameraRig
 
     public VirtualCamera Focus { get; }
 
+    public Vector3 Rotation => RotationOf(View);
+
+    /// <summary>The scale of an upright sign that reads square from this camera: a canvas unit a centimetre across,
+    /// stretched upward by 1 / cos(pitch), as the bubbles and max signs work it out from the main camera.</summary>
+    public Vector3 SignScale => SignScaleFor(View.Pitch);
+
+    public static Vector3 RotationOf(PlanView view) => new(view.Pitch, view.Yaw, 0f);
+
+    /// <summary>From the followed point up and back along the view to the camera.</summary>
+    public static Vector3 FollowOffsetOf(PlanView view) => -Vector3.Transform(Vector3.UnitZ, MathX.Euler(RotationOf(view))) * view.Distance;
+
+    public static Vector3 SignScaleFor(float pitchDegrees) => new(0.01f, 0.01f / MathF.Cos(pitchDegrees * MathX.Deg2Rad), 0.01f);
+
     /// <summary>Builds the rig looking at <paramref name="start"/>; it must exist before the signs that read the main
     /// camera's tilt when they are made.</summary>
-    public static CameraRig Build(Scene scene, Vector3 start)
+    public static CameraRig Build(Scene scene, Vector3 start, PlanView view)
     {
+        var lens = new CameraLens(view.FieldOfView, NearClip, FarClip);
+        var rotation = MathX.Euler(RotationOf(view));
+        var offset = FollowOffsetOf(view);
+
         var cameraObject = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         // Placed where the follow camera will put it, so the first frame already looks at the library.
-        cameraObject.Transform.SetPositionAndRotation(start + FollowOffset, MathX.Euler(Rotation));
+        cameraObject.Transform.SetPositionAndRotation(start + offset, rotation);
         var main = cameraObject.AddComponent<Camera>();
-        main.Lens = Lens;
+        main.Lens = lens;
         var brain = cameraObject.AddComponent<CameraBrain>();
 
-        var follow = VirtualCameraAt(scene, "Follow Camera", start, FollowPriority);
-        follow.FollowOffset = FollowOffset;
+        var follow = VirtualCameraAt(scene, "Follow Camera", start + offset, rotation, lens, FollowPriority);
+        follow.FollowOffset = offset;
         follow.Damping = 0.3f;
 
-        var focus = VirtualCameraAt(scene, "Focus Camera", start, FocusPriority);
+        var focus = VirtualCameraAt(scene, "Focus Camera", start + offset, rotation, lens, FocusPriority);
         focus.Enabled = false;
-        return new CameraRig(main, brain, follow, focus);
+        return new CameraRig(view, main, brain, follow, focus);
     }
 
-    private static VirtualCamera VirtualCameraAt(Scene scene, string name, Vector3 target, int priority)
+    private static VirtualCamera VirtualCameraAt(Scene scene, string name, Vector3 position, Quaternion rotation, CameraLens lens, int priority)
     {
         var o = new SceneObject(name, scene);
-        o.Transform.SetPositionAndRotation(target + FollowOffset, MathX.Euler(Rotation));
+        o.Transform.SetPositionAndRotation(position, rotation);
         var camera = o.AddComponent<VirtualCamera>();
-        camera.Lens = Lens;
+        camera.Lens = lens;
         camera.Priority = priority;
         return camera;
     }

@@ -16,7 +16,7 @@ public static class LevelChangeEffect
     /// <summary>Adds the effect below <paramref name="station"/>, bound to its level changes.</summary>
     public static SceneObject Attach(Station station)
     {
-        var effect = Parts.Child(station.SceneObject, ObjectName, new Vector3(0f, 0.2f, 0f));
+        var effect = SceneParts.Child(station.Transform, ObjectName, new Vector3(0f, 0.2f, 0f));
         var puff = Puff(effect);
         var sparkles = Sparkles(effect);
         station.OnStationLevelChanged.AddAuthoredListener(puff, static (p, level) => PlayAfterLoad(p));
@@ -64,7 +64,7 @@ public static class LevelChangeEffect
 
     private static ParticleSystem OneShot(SceneObject effect, string name, float coneAngle, float radius, int count)
     {
-        var o = Parts.Child(effect, name);
+        var o = SceneParts.Child(effect.Transform, name);
         var ps = o.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = false;

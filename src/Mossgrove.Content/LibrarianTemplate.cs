@@ -40,9 +40,12 @@ public static class LibrarianTemplate
 
     /// <param name="definition">Her property tables (carry capacity, profit boost, speed).</param>
     /// <param name="input">The channel the on-screen joystick publishes on.</param>
-    public static SceneObject Build(AgentDef definition, InputChannelSO input)
+    /// <param name="signScale">The "MAX" badge's scale, from the camera rig.</param>
+    public static SceneObject Build(AgentDef definition, InputChannelSO input, Vector3 signScale)
     {
         var root = SceneObject.CreateTemplate(TemplateName);
+        // Her collider's layer is the one the panel pads and the Reading Hall's plug meet.
+        root.Layer = LibraryLayers.Player;
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.28f;
         controller.Height = 1.5f;
@@ -53,9 +56,9 @@ public static class LibrarianTemplate
         player.Definition = definition;
         player.mustStopAtWorkArea = false;
         // Flying bills meet her at the chest.
-        player.particleReceiver = Parts.Child(root, "Bills Receiver", new Vector3(0f, 1.1f, 0f)).Transform;
+        player.particleReceiver = SceneParts.Child(root.Transform, "Bills Receiver", new Vector3(0f, 1.1f, 0f)).Transform;
 
-        var model = Parts.Child(root, ModelName);
+        var model = SceneParts.Child(root.Transform, ModelName);
         var mover = root.AddComponent<PlayerMover>();
         mover._inputChannelSo = input;
         mover.rotateTransform = model.Transform;
@@ -80,9 +83,9 @@ public static class LibrarianTemplate
         steps.leftStep = DustPuff(model, "Left Step Dust", -0.1f);
         steps.rightStep = DustPuff(model, "Right Step Dust", 0.1f);
 
-        var stack = Parts.Child(model, StackName, HandsInCarryPose);
+        var stack = SceneParts.Child(model.Transform, StackName, HandsInCarryPose);
         stack.AddComponent<AgentCarry>();
-        SignLooks.SignMax(stack, new Vector3(0f, SignHeight, 0f));
+        SignLooks.SignMax(stack, new Vector3(0f, SignHeight, 0f), signScale);
         return root;
     }
 
@@ -96,7 +99,7 @@ public static class LibrarianTemplate
     // A few pale motes kicked up where a foot lands, left behind in the world as she walks on.
     private static ParticleSystem DustPuff(SceneObject model, string name, float side)
     {
-        var o = Parts.Child(model, name, new Vector3(side, 0.03f, 0.05f));
+        var o = SceneParts.Child(model.Transform, name, new Vector3(side, 0.03f, 0.05f));
         var ps = o.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = false;

@@ -1,11 +1,12 @@
+using System.Numerics;
 using Mossgrove.Idle;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Content;
 
 /// <summary>
-/// The game's one scene, registered under <see cref="Name"/>: the shop's root with its controller and tutorial, the
-/// library's stations below it, the starter pile of money, the agent manager, the camera rig, the screen layer with
+/// The game's one scene, registered under <see cref="Name"/>: the camera rig, the shop's root with its controller
+/// and tutorial, the library's stations below it, the starter pile of money, the agent manager, the screen layer with
 /// the joystick and panels, and the librarian at her spawn. The shop boots itself on its first start step.
 /// </summary>
 public static class ShopScene
@@ -14,17 +15,14 @@ public static class ShopScene
 
     public const string ShopObjectName = "Shop";
 
-    /// <summary>Money on the starter pile: enough for the first lift, shelf and counter (15 + 10 + 15).</summary>
-    public const float StarterMoney = 40f;
-
     /// <summary>Builds the shop into <paramref name="scene"/>, the world's active scene (the world must be current).</summary>
     public static ControllerShop Build(World world, Scene scene)
     {
         var definitions = world.Resources.Load<GameDefinitions>(ContentLibrary.DefinitionsName) ?? GameDefinitions.Load();
-        Lighting(world.RenderSettings);
+        var plan = FloorPlan.Load();
 
         // The camera first: the signs and bubbles read its tilt when they are made.
-        var rig = CameraRig.Build(scene, ShopLibrary.PlayerSpawn);
+        var rig = CameraRig.Build(scene, plan.PlayerSpawn, plan.View);
         // One channel: the joystick publishes on it and the librarian's mover reads it.
         var input = new InputChannelSO();
 
@@ -35,60 +33,49 @@ public static class ShopScene
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
 
-        ShopLibrary.Build(world, shopObject.Transform, definitions);
-        Dress(shopObject, definitions);
-        shop.intialMoney = MoneyLooks.Pile(shopObject, "Starter Money", ShopLibrary.StarterMoneySpot, StarterMoney);
+        LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
+        Dress(shopObject, definitions, rig.SignScale);
+        shop.intialMoney = StarterMoney(shopObject, plan);
 
         var agents = new SceneObject("Agents", scene).AddComponent<AgentManager>();
-        agents.agentsHolder = Parts.Child(agents.SceneObject, "Agents Holder").Transform;
-        var wander = Parts.Child(agents.SceneObject, "Wander Area").AddComponent<Area>();
+        agents.agentsHolder = SceneParts.Child(agents.Transform, "Agents Holder").Transform;
+        var wander = SceneParts.Child(agents.Transform, "Wander Area").AddComponent<Area>();
         wander.name = "Wander";
-        wander.points = ShopLibrary.WanderArea;
+        wander.points = plan.WanderArea;
         agents.WanderArea = wander;
 
         ShopScreen.Build(scene, input);
 
-        var librarian = world.Instantiate(LibrarianTemplate.Build(definitions.PlayerDefinition, input), ShopLibrary.PlayerSpawn, System.Numerics.Quaternion.Identity);
-        var player = librarian.GetComponent<Player>()!;
-        player.CameraPlayer = rig.Follow;
+        var template = LibrarianTemplate.Build(definitions.PlayerDefinition, input, rig.SignScale);
+        var librarian = world.Instantiate(template, plan.PlayerSpawn, Quaternion.Identity);
+        librarian.GetComponent<Player>()!.CameraPlayer = rig.Follow;
         rig.Follow.Follow = librarian.Transform;
         return shop;
     }
 
-    // The library's signs, bubbles and money piles, in the stations and in every level's model, get their looks, and
-    // every station its level-change puff.
-    private static void Dress(SceneObject shopObject, GameDefinitions definitions)
+    // The pile at her feet in a new game: enough for the first lift, shelf and counter.
+    private static MoneyStack StarterMoney(SceneObject shopObject, FloorPlan plan)
+    {
+        var o = SceneParts.Child(shopObject.Transform, "Starter Money");
+        o.Transform.Position = plan.StarterMoneySpot;
+        var pile = o.AddComponent<MoneyStack>();
+        pile.BillTemplate = LibraryScene.BillColumn();
+        pile.Money = plan.StarterMoney;
+        return pile;
+    }
+
+    // The signs and bubbles of the stations and of every level's model get their looks, and every station its
+    // level-change puff.
+    private static void Dress(SceneObject shopObject, GameDefinitions definitions, Vector3 signScale)
     {
         foreach (var def in definitions.Stations.Values)
         {
             if (def.Levels == null) continue;
             foreach (var level in def.Levels)
-            {
-                if (level.Model == null) continue;
-                SignLooks.Dress(level.Model.SceneObject);
-                MoneyLooks.Dress(level.Model.SceneObject);
-            }
+                if (level.Model != null) SignLooks.Dress(level.Model.SceneObject, signScale);
         }
-        SignLooks.Dress(shopObject);
-        MoneyLooks.Dress(shopObject);
+        SignLooks.Dress(shopObject, signScale);
         foreach (var station in shopObject.GetComponentsInChildren<Station>(includeInactive: true))
             LevelChangeEffect.Attach(station);
-    }
-
-    // Warm lamplight from high on the left, a cool sky and a dusky fog past the hall's far end.
-    private static void Lighting(RenderSettings settings)
-    {
-        settings.ClearColor = new Color(0.11f, 0.085f, 0.075f);
-        var light = settings.Light;
-        light.SetAngles(52f, -32f);
-        light.Color = new Color(1f, 0.9f, 0.74f);
-        light.Intensity = 1.2f;
-        light.SkyColor = new Color(0.78f, 0.76f, 0.82f);
-        light.GroundColor = new Color(0.5f, 0.38f, 0.3f);
-        light.AmbientIntensity = 0.5f;
-        settings.Fog.Enabled = true;
-        settings.Fog.Color = settings.ClearColor;
-        settings.Fog.StartDistance = 30f;
-        settings.Fog.EndDistance = 60f;
     }
 }

@@ -49,7 +49,7 @@ public sealed class ShopScreen
         canvas.MatchWidthOrHeight = 0.5f;
 
         // The panels and messages come first so that the joystick, drawn last, is never covered while steering.
-        var messages = Box(canvasObject, "Messages", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(720f, 160f)).AddComponent<Messages>();
+        var messages = CanvasParts.Box(canvasObject, "Messages", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(720f, 160f)).AddComponent<Messages>();
         var dialogPlayer = Panel(canvasObject, "Dialog Player").AddComponent<DialogPlayer>();
         var dialogHR = Panel(canvasObject, "Dialog HR").AddComponent<DialogHR>();
         var joystick = BuildJoystick(canvasObject, input);
@@ -58,9 +58,9 @@ public sealed class ShopScreen
 
     private static Joystick BuildJoystick(SceneObject canvas, InputChannelSO input)
     {
-        var o = Box(canvas, "Joystick", new Vector2(0.5f, 0f), JoystickHome, new Vector2(JoystickUnits, JoystickUnits));
-        var ring = Parts.Picture(o, "Base", SpriteNames.JoystickRing);
-        var knob = Parts.Picture(o, "Knob", SpriteNames.JoystickKnob, new Vector2(KnobUnits, KnobUnits));
+        var o = CanvasParts.Box(canvas, "Joystick", new Vector2(0.5f, 0f), JoystickHome, new Vector2(JoystickUnits, JoystickUnits));
+        var ring = CanvasParts.Picture(o, "Base", SpriteNames.JoystickRing);
+        var knob = CanvasParts.Picture(o, "Knob", SpriteNames.JoystickKnob, new Vector2(KnobUnits, KnobUnits));
         var joystick = o.AddComponent<Joystick>();
         joystick._inputChannelSO = input;
         joystick.JoystickImage = knob;
@@ -77,16 +77,5 @@ public sealed class ShopScreen
 
     // The upgrade panels slide up from the bottom edge; their rows are laid out with their looks.
     private static SceneObject Panel(SceneObject canvas, string name)
-        => Box(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(640f, 360f), pivot: new Vector2(0.5f, 0f));
-
-    private static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var o = Parts.Child(parent, name);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
+        => CanvasParts.Box(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(640f, 360f), pivot: new Vector2(0.5f, 0f));
 }

@@ -18,32 +18,33 @@ public static class SignLooks
     /// <summary>Canvas units (centimetres) across a station bubble.</summary>
     public const float BubbleUnits = 90f;
 
-    /// <summary>A hidden "MAX" badge below <paramref name="parent"/>.</summary>
-    public static SignMax SignMax(SceneObject parent, Vector3 localPosition)
+    /// <summary>A hidden "MAX" badge below <paramref name="parent"/>, at <paramref name="scale"/> (the camera rig's
+    /// <see cref="CameraRig.SignScale"/>).</summary>
+    public static SignMax SignMax(SceneObject parent, Vector3 localPosition, Vector3 scale)
     {
-        var o = Parts.Child(parent, "Sign Max", localPosition);
+        var o = SceneParts.Child(parent.Transform, "Sign Max", localPosition);
         var sign = o.AddComponent<SignMax>();
-        DressSign(o);
+        DressSign(o, scale);
         return sign;
     }
 
     /// <summary>A hidden bubble of <paramref name="type"/> below <paramref name="parent"/>.</summary>
-    public static StationBubble Bubble(SceneObject parent, StationBubble.StationBubbleType type, Vector3 localPosition)
+    public static StationBubble Bubble(SceneObject parent, StationBubble.StationBubbleType type, Vector3 localPosition, Vector3 scale)
     {
-        var o = Parts.Child(parent, $"Bubble {type}", localPosition);
+        var o = SceneParts.Child(parent.Transform, $"Bubble {type}", localPosition);
         var bubble = o.AddComponent<StationBubble>();
         bubble._type = type;
-        DressBubble(o, type);
+        DressBubble(o, type, scale);
         return bubble;
     }
 
     /// <summary>Gives every bare sign and bubble below <paramref name="root"/> (a template or a live object) its look.</summary>
-    public static void Dress(SceneObject root)
+    public static void Dress(SceneObject root, Vector3 scale)
     {
         foreach (var sign in root.GetComponentsInChildren<SignMax>(includeInactive: true))
-            if (sign.GetComponent<Canvas>() == null) DressSign(sign.SceneObject);
+            if (sign.GetComponent<Canvas>() == null) DressSign(sign.SceneObject, scale);
         foreach (var bubble in root.GetComponentsInChildren<StationBubble>(includeInactive: true))
-            if (bubble.GetComponent<Canvas>() == null) DressBubble(bubble.SceneObject, bubble.Type);
+            if (bubble.GetComponent<Canvas>() == null) DressBubble(bubble.SceneObject, bubble.Type, scale);
     }
 
     /// <summary>The icon a bubble of <paramref name="type"/> shows; none for <see cref="StationBubble.StationBubbleType.NONE"/>.</summary>
@@ -60,21 +61,21 @@ public static class SignLooks
         _ => null,
     };
 
-    private static void DressSign(SceneObject sign)
+    private static void DressSign(SceneObject sign, Vector3 scale)
     {
-        WorldCanvas(sign, SignMaxUnits);
-        Parts.Picture(sign, "Badge", SpriteNames.SignMax);
+        WorldCanvas(sign, SignMaxUnits, scale);
+        CanvasParts.Picture(sign, "Badge", SpriteNames.SignMax);
         sign.SetActive(false);
     }
 
-    private static void DressBubble(SceneObject bubble, StationBubble.StationBubbleType type)
+    private static void DressBubble(SceneObject bubble, StationBubble.StationBubbleType type, Vector3 scale)
     {
-        WorldCanvas(bubble, BubbleUnits);
-        Parts.Picture(bubble, "Bubble", SpriteNames.Bubble);
+        WorldCanvas(bubble, BubbleUnits, scale);
+        CanvasParts.Picture(bubble, "Bubble", SpriteNames.Bubble);
         if (IconOf(type) is { } icon)
         {
             // The bubble's tail takes its lower part: the icon sits in the round body above it.
-            var picture = Parts.Picture(bubble, "Icon", icon, new Vector2(BubbleUnits * 0.5f, BubbleUnits * 0.5f));
+            var picture = CanvasParts.Picture(bubble, "Icon", icon, new Vector2(BubbleUnits * 0.5f, BubbleUnits * 0.5f));
             picture.RectTransform.AnchoredPosition = new Vector2(0f, BubbleUnits * 0.11f);
         }
         bubble.SetActive(false);
@@ -82,12 +83,12 @@ public static class SignLooks
 
     // Kept upright and turned to the camera when drawn; one canvas unit a centimetre, as the sign's own component
     // works the scale out from the main camera when it pops up.
-    private static void WorldCanvas(SceneObject o, float units)
+    private static void WorldCanvas(SceneObject o, float units, Vector3 scale)
     {
         var canvas = o.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Facing = CanvasFacing.Upright;
         canvas.RectTransform.SizeDelta = new Vector2(units, units);
-        o.Transform.LocalScale = CameraRig.UprightSignScale;
+        o.Transform.LocalScale = scale;
     }
 }

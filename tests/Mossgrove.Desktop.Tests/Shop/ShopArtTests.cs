@@ -47,31 +47,26 @@ public sealed class ShopArtTests
     }
 
     [Fact]
-    public void Bare_signs_bubbles_and_piles_are_given_their_looks_once()
+    public void Bare_signs_and_bubbles_are_given_their_looks_once()
     {
+        var scale = CameraRig.SignScaleFor(55f);
         var model = SceneObject.CreateTemplate("Model");
         var sign = Child(model, "Max Sign").AddComponent<SignMax>();
         var bubble = Child(model, "Bubble").AddComponent<StationBubble>();
         bubble._type = StationBubble.StationBubbleType.SHELF_FULL;
-        var dressed = SignLooks.Bubble(model, StationBubble.StationBubbleType.QUEUE_NOT_EMPTY, default);
-        var bare = Child(model, "Pile").AddComponent<MoneyStack>();
-        var ownBills = SceneObject.CreateTemplate("Gold Bills");
-        var own = Child(model, "Own Pile").AddComponent<MoneyStack>();
-        own.BillTemplate = ownBills;
+        var dressed = SignLooks.Bubble(model, StationBubble.StationBubbleType.QUEUE_NOT_EMPTY, default, scale);
 
-        SignLooks.Dress(model);
-        SignLooks.Dress(model);
-        MoneyLooks.Dress(model);
+        SignLooks.Dress(model, scale);
+        SignLooks.Dress(model, scale);
 
         Assert.Equal(CanvasRenderMode.WorldSpace, sign.GetComponent<Canvas>()!.RenderMode);
         Assert.Equal([SpriteNames.SignMax], Pictures(sign.SceneObject));
         Assert.Equal([SpriteNames.Bubble, SpriteNames.BubbleTrayFull], Pictures(bubble.SceneObject));
         Assert.Equal([SpriteNames.Bubble, SpriteNames.BubbleGuestsWaiting], Pictures(dressed.SceneObject));
-        // Hidden until their components pop them up, at the size they pop up to.
+        // Hidden until their components pop them up, at the size they pop up to: a 60° camera doubles the height.
         Assert.False(sign.SceneObject.ActiveSelf);
-        Assert.Equal(CameraRig.UprightSignScale, bubble.Transform.LocalScale);
-        Assert.NotNull(bare.BillTemplate);
-        Assert.Same(ownBills, own.BillTemplate);
+        Assert.Equal(scale, bubble.Transform.LocalScale);
+        Assert.Equal(0.02f, CameraRig.SignScaleFor(60f).Y, 5);
     }
 
     private static SceneObject Child(SceneObject parent, string name)

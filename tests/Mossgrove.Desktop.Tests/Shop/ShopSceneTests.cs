@@ -33,9 +33,11 @@ public sealed class ShopSceneTests
         Assert.NotNull(shop.Shop.Messages);
         Assert.NotNull(shop.Shop.DialogPlayer);
         Assert.NotNull(shop.Shop.DialogHR);
-        // A new game shows the starter pile, holding 40.
-        Assert.True(shop.Shop.intialMoney!.SceneObject.ActiveSelf);
-        Assert.Equal(ShopScene.StarterMoney, shop.Shop.intialMoney.Money);
+        // A new game shows the starter pile, holding 40 at her feet.
+        var pile = shop.Shop.intialMoney!;
+        Assert.True(pile.SceneObject.ActiveSelf);
+        Assert.Equal(40f, pile.Money);
+        Assert.True(Vector3.Distance(pile.Transform.Position, shop.Player.Transform.Position) < 3f);
 
         shop.Step(60);
         Assert.Empty(shop.Complaints());
@@ -105,22 +107,22 @@ public sealed class ShopSceneTests
     }
 
     [Fact]
-    public void Holding_W_runs_her_away_from_the_viewer_at_three_metres_a_second()
+    public void Holding_S_runs_her_toward_the_viewer_at_three_metres_a_second()
     {
         var input = new ScriptedInputSource();
         using var shop = new ShopWorld(input);
         shop.Boot();
         var start = shop.Player.Transform.Position;
-        input.PressKey(Key.W);
-        // Up to full speed within a second, then one more second at a run.
+        input.PressKey(Key.S);
+        // Up to full speed within a second, then one more second at a run, down the open middle of the hall.
         shop.Step(60);
         var upToSpeed = shop.Player.Transform.Position;
         shop.Step(60);
         var moved = shop.Player.Transform.Position - upToSpeed;
 
-        Assert.True(upToSpeed.Z < start.Z - 0.5f, $"she stayed at {upToSpeed}");
+        Assert.True(upToSpeed.Z > start.Z + 0.5f, $"she stayed at {upToSpeed}");
         Assert.Equal(LibrarianAnimation.RunGroundSpeed, moved.Length(), 1);
-        Assert.True(moved.Z < -0.95f * moved.Length(), $"she went {moved}, not toward the back wall");
+        Assert.True(moved.Z > 0.95f * moved.Length(), $"she went {moved}, not toward the entrance");
         Assert.True(shop.Player.Mover!.IsMoving);
     }
 
