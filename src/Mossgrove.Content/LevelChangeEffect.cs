@@ -13,10 +13,13 @@ public static class LevelChangeEffect
 {
     public const string ObjectName = "Level Change Effect";
 
+    public const float FrontMetres = 0.8f;
+
     /// <summary>Adds the effect below <paramref name="station"/>, bound to its level changes.</summary>
     public static SceneObject Attach(Station station)
     {
-        var effect = SceneParts.Child(station.Transform, ObjectName, new Vector3(0f, 0.2f, 0f));
+        // Just in front of the station, on the side it faces, so the furniture does not hide it.
+        var effect = SceneParts.Child(station.Transform, ObjectName, new Vector3(0f, 0.1f, FrontMetres));
         var puff = Puff(effect);
         var sparkles = Sparkles(effect);
         station.OnStationLevelChanged.AddAuthoredListener(puff, static (p, level) => PlayAfterLoad(p));
@@ -33,11 +36,11 @@ public static class LevelChangeEffect
 
     private static ParticleSystem Puff(SceneObject effect)
     {
-        var ps = OneShot(effect, "Puff", coneAngle: 80f, radius: 0.9f, count: 18);
-        ps.StartSpeed = new MinMaxFloat(0.4f, 1.1f);
-        ps.StartLifetime = new MinMaxFloat(0.6f, 1.0f);
-        ps.StartSize = new MinMaxFloat(0.35f, 0.6f);
-        ps.StartColor = new Color(0.97f, 0.93f, 0.85f, 0.8f);
+        var ps = OneShot(effect, "Puff", coneAngle: 85f, radius: 1.3f, count: 28);
+        ps.StartSpeed = new MinMaxFloat(0.5f, 1.4f);
+        ps.StartLifetime = new MinMaxFloat(0.8f, 1.3f);
+        ps.StartSize = new MinMaxFloat(0.6f, 1.0f);
+        ps.StartColor = new Color(0.98f, 0.95f, 0.88f, 0.85f);
         ps.GravityModifier = -0.05f;
         var look = ps.SceneObject.AddComponent<ParticleRenderer>();
         look.SizeAtEnd = 2f;
@@ -47,10 +50,10 @@ public static class LevelChangeEffect
 
     private static ParticleSystem Sparkles(SceneObject effect)
     {
-        var ps = OneShot(effect, "Sparkles", coneAngle: 35f, radius: 0.6f, count: 24);
-        ps.StartSpeed = new MinMaxFloat(2.2f, 3.6f);
-        ps.StartLifetime = new MinMaxFloat(0.7f, 1.1f);
-        ps.StartSize = new MinMaxFloat(0.14f, 0.26f);
+        var ps = OneShot(effect, "Sparkles", coneAngle: 40f, radius: 0.9f, count: 36);
+        ps.StartSpeed = new MinMaxFloat(2.5f, 4.2f);
+        ps.StartLifetime = new MinMaxFloat(0.8f, 1.3f);
+        ps.StartSize = new MinMaxFloat(0.2f, 0.36f);
         ps.StartColor = new Color(1f, 0.84f, 0.42f);
         ps.GravityModifier = 0.45f;
         var look = ps.SceneObject.AddComponent<ParticleRenderer>();

@@ -14,12 +14,12 @@ public sealed class ShopScreen
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
     /// <summary>Canvas units across the joystick; its radius is a quarter of width plus height.</summary>
-    public const float JoystickUnits = 220f;
+    public const float JoystickUnits = 180f;
 
-    public const float KnobUnits = 96f;
+    public const float KnobUnits = 80f;
 
     /// <summary>Where the joystick rests, above the bottom edge's centre.</summary>
-    public static readonly Vector2 JoystickHome = new(0f, 170f);
+    public static readonly Vector2 JoystickHome = new(0f, 130f);
 
     private ShopScreen(Canvas canvas, Joystick joystick, Messages messages, DialogPlayer dialogPlayer, DialogHR dialogHR)
     {

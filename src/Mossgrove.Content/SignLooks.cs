@@ -15,6 +15,9 @@ public static class SignLooks
     /// <summary>Canvas units (centimetres) across the "MAX" badge.</summary>
     public const float SignMaxUnits = 60f;
 
+    /// <summary>Where the badge's pill begins, as a share of its picture's height from the bottom.</summary>
+    public const float BadgeBottom = 0.26f;
+
     /// <summary>Canvas units (centimetres) across a station bubble.</summary>
     public const float BubbleUnits = 90f;
 
@@ -63,7 +66,9 @@ public static class SignLooks
 
     private static void DressSign(SceneObject sign, Vector3 scale)
     {
-        WorldCanvas(sign, SignMaxUnits, scale);
+        var canvas = WorldCanvas(sign, SignMaxUnits, scale);
+        // Its owner puts it on the top of a stack: the badge stands just above that point rather than across it.
+        canvas.RectTransform.Pivot = new Vector2(0.5f, BadgeBottom);
         CanvasParts.Picture(sign, "Badge", SpriteNames.SignMax);
         sign.SetActive(false);
     }
@@ -83,12 +88,13 @@ public static class SignLooks
 
     // Kept upright and turned to the camera when drawn; one canvas unit a centimetre, as the sign's own component
     // works the scale out from the main camera when it pops up.
-    private static void WorldCanvas(SceneObject o, float units, Vector3 scale)
+    private static Canvas WorldCanvas(SceneObject o, float units, Vector3 scale)
     {
         var canvas = o.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Facing = CanvasFacing.Upright;
         canvas.RectTransform.SizeDelta = new Vector2(units, units);
         o.Transform.LocalScale = scale;
+        return canvas;
     }
 }
