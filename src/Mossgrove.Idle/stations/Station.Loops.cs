@@ -18,6 +18,10 @@ public partial class Station
 
     [NotCloned] private Routine? coProcessingPlayer;
 
+    // Set when the player walks out of the work area: a request that keeps failing (collecting at an empty shelf)
+    // then ends instead of serving the player from afar and blocking every later request here.
+    [NotCloned] private bool _playerLeft;
+
     [NotCloned] private Routine? coProcessingWorker;
 
     /// <summary>Guest visits waiting or running, in arrival order.</summary>
@@ -75,8 +79,13 @@ public partial class Station
     public void ProcessPlayer(Player player, ProcessType processType)
     {
         if (IsProcessingPlayer) return;
+        _playerLeft = false;
         coProcessingPlayer = StartRoutine(DoProcessPlayer(player, processType));
     }
+
+    /// <summary>The player has left the work area: a player request still waiting for its first success ends at
+    /// its next look; an attempt under way finishes what it is moving.</summary>
+    public void OnPlayerLeftWorkArea() => _playerLeft = true;
 
     private bool CanProduce => Shelf != null && _currentLevelDef != null && _currentLevelDef.ProductionSpeed > 0f;
 
@@ -238,7 +247,7 @@ public partial class Station
         {
             yield return null;
             if (!operation.IsCompleted) continue;
-            if (Result(ref operation)) break;
+            if (Result(ref operation) || _playerLeft) break;
             operation = StartPlayerVisit(player, processType);
         }
         coProcessingPlayer = null;

@@ -27,6 +27,8 @@ public class StationWorkArea : SceneComponent
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_station != null && other.SceneObject.GetComponent<Player>() is { } player) player.OnStationExit(_station);
+        if (_station == null || other.SceneObject.GetComponent<Player>() is not { } player) return;
+        _station.OnPlayerLeftWorkArea();
+        player.OnStationExit(_station);
     }
 }

@@ -194,6 +194,27 @@ public class LoopTests
         Assert.Equal(Station.ProcessType.DEPOSIT, f.Process.PlayerAttempts[^1].Type);
     }
 
+    [Fact]
+    public void A_failing_player_request_ends_when_the_player_leaves_the_work_area_and_a_new_one_is_taken()
+    {
+        using var f = new Fixture();
+        f.Process.PlayerAnswer = () => false; // an empty shelf: collecting never succeeds
+        f.Station.ProcessPlayer(f.G.Player, Station.ProcessType.COLLECT);
+        f.G.Step(3);
+        Assert.True(f.Station.IsProcessingPlayer);
+
+        f.Station.OnPlayerLeftWorkArea();
+        f.G.Step(2);
+        Assert.False(f.Station.IsProcessingPlayer);
+        int attempts = f.Process.PlayerAttempts.Count;
+        f.G.Step(3);
+        Assert.Equal(attempts, f.Process.PlayerAttempts.Count); // nothing serves her from afar
+
+        f.Process.PlayerAnswer = () => true;
+        f.Station.ProcessPlayer(f.G.Player, Station.ProcessType.DEPOSIT); // back in the area, a new request is heard
+        Assert.Equal(Station.ProcessType.DEPOSIT, f.Process.PlayerAttempts[^1].Type);
+    }
+
     private sealed class Production : IDisposable
     {
         public readonly GameFixture G = new();
