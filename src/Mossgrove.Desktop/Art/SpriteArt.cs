@@ -55,6 +55,11 @@ public static class SpriteArt
         (SpriteKeys.Upgrade, SymbolArt.Upgrade),
         (SpriteKeys.Worker, CharacterArt.Worker),
         (SpriteKeys.Star, SymbolArt.Star),
+        (SpriteKeys.ShelfEmpty, StatusArt.ShelfEmpty),
+        (SpriteKeys.BooksWaiting, StatusArt.BooksWaiting),
+        (SpriteKeys.TrayFull, StatusArt.TrayFull),
+        (SpriteKeys.GuestsWaiting, StatusArt.GuestsWaiting),
+        (SpriteKeys.SignMax, StatusArt.SignMax),
     ];
 
     private static readonly Dictionary<string, Func<int, RgbaImage>> Painters = BuildLookup();

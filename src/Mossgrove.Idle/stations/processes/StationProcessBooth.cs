@@ -10,7 +10,10 @@ public class StationProcessBooth : StationProcess
     public float ProcessEndEventOffset = 1f;
 
     /// <summary>Blocks the line while the booth's shelf is full.</summary>
-    public override void OnLoaded(Station station) => throw new NotImplementedException();
+    public override void OnLoaded(Station station)
+    {
+        if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
+    }
 
     /// <summary>The guest reads: it goes on to pay, and the end hook is raised shortly before the visit ends; waits while the shelf is full.</summary>
     public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration) => throw new NotImplementedException();
