@@ -210,9 +210,9 @@ public class Player : SceneComponent
         float lastTime = float.NegativeInfinity;
         float spent = 0f;
         var cash = Controller.Model?.ResourceCash;
-        // A level that costs nothing still needs one unit: that is what its marker waits for.
-        float cost = MathF.Max(currentMarker?.Station?.CurrentLevelDef?.CostToUpgrade ?? 0, 1f);
-        float spendAmount = MathF.Min(cash?.Amount ?? 0f, cost);
+        // Toward what the marker still lacks, as the marker itself takes it: a level that costs nothing still
+        // waits for one unit, and progress paid in earlier leaves only the rest to pay over the second.
+        float spendAmount = MathF.Min(cash?.Amount ?? 0f, currentMarker?.AmountMissing ?? 0f);
         while (true)
         {
             var marker = currentMarker;

@@ -25,13 +25,42 @@ public class ResourceUI : SceneComponent
         _value = value;
     }
 
+    /// <summary>Seconds the counter takes to roll up to a collected amount.</summary>
+    public const float RollSeconds = 0.3f;
+
+    [NotCloned] private Action<bool>? _onChanged;
+
     /// <summary>Development builds only: adds 1000 to the resource.</summary>
-    public void OnClick() => throw new NotImplementedException();
+    public void OnClick()
+    {
+        if (World.DevelopmentBuild) Resource?.Add(1000f, false);
+    }
 
     // Animated changes (cash collected from a pile) roll from what is shown; others show at once.
-    private void Changed(bool animate) => throw new NotImplementedException();
+    private void Changed(bool animate)
+    {
+        if (Resource == null) return;
+        _tweenValue.Stop();
+        if (!animate)
+        {
+            Show(Resource.Amount);
+            return;
+        }
+        _tweenValue = Tween.Custom(this, _value, Resource.Amount, RollSeconds, static (ui, value) => ui.Show(value));
+    }
 
-    protected override void OnEnabled() => throw new NotImplementedException();
+    protected override void OnEnabled()
+    {
+        if (Resource == null) return;
+        _onChanged ??= Changed;
+        Resource.OnChanged.AddListener(_onChanged);
+        _tweenValue.Stop();
+        Show(Resource.Amount);
+    }
 
-    protected override void OnDisabled() => throw new NotImplementedException();
+    protected override void OnDisabled()
+    {
+        if (_onChanged != null) Resource?.OnChanged.RemoveListener(_onChanged);
+        _tweenValue.Stop();
+    }
 }
