@@ -254,8 +254,9 @@ internal static partial class ModelBuilders
     private static void HallSign(ModelContext ctx, Color board, Color ink)
     {
         var end = ctx.ViewerSide(2.0f, new Vector2(ctx.Footprint.X / 2f, 0.1f), 0.1f);
-        Board(ctx.Root, "Hall Sign", end + new Vector3(0f, 0f, 0.45f), new Vector2(1.3f, 0.32f), "Reading Hall", board, ink, 34f, ctx.ViewYaw);
-        Wood(ctx.Root, "Sign Bracket", end + new Vector3(0f, 0.2f, 0.25f), new Vector3(0.05f, 0.05f, 0.5f), Palette.DarkWood, 1f);
+        // Clear of the wall by more than half its width, so all of it shows beside the wall.
+        Board(ctx.Root, "Hall Sign", end + new Vector3(0f, 0f, 0.85f), new Vector2(1.3f, 0.32f), "Reading Hall", board, ink, 34f, ctx.ViewYaw);
+        Wood(ctx.Root, "Sign Bracket", end + new Vector3(0f, 0.2f, 0.5f), new Vector3(0.05f, 0.05f, 1.0f), Palette.DarkWood, 1f);
     }
 
     // A door leaf hinged at x, reaching toward the middle; no collider, so an open door blocks nobody.
