@@ -88,11 +88,9 @@ internal static class LevelModels
         }
         var rows = new List<float>();
         float slotSize = 0.15f;
-        bool hidden = false;
         if (entry.Object("shelf") is { } shelf)
         {
             slotSize = shelf.Number("slotSize", 0.15f, 0.01f, 2f);
-            hidden = shelf.Flag("hidden", false);
             if (shelf.Has("rowLengths"))
             {
                 foreach (float length in shelf.Numbers("rowLengths"))
@@ -123,7 +121,6 @@ internal static class LevelModels
             ViewYaw = MathX.Wrap360(viewYaw),
             ShelfRows = rows,
             SlotSize = slotSize,
-            ShelfHidden = hidden,
             Carries = carries,
         };
         var builderName = entry.Text("builder", null, required: recipe != null) ?? "";

@@ -44,9 +44,6 @@ internal sealed class ModelContext
 
     public float SlotSize { get; init; } = 0.15f;
 
-    /// <summary>The shelf is out of sight (a pass-through shelf of a locked level).</summary>
-    public bool ShelfHidden { get; init; }
-
     public required IReadOnlySet<string> Carries { get; init; }
 
     /// <summary>Where produced items appear, when the builder makes a hatch.</summary>
@@ -57,8 +54,6 @@ internal sealed class ModelContext
 
     /// <summary>The footprint in the station's frame, x × z.</summary>
     public Vector2 Footprint => Station.ToLocalSize(Station.FootprintRadius > 0f ? new Vector2(Station.FootprintRadius * 2f) : Station.Footprint);
-
-    public bool IsLocked => Level == 0 && LevelCount > 1;
 
     /// <summary>The middle of the side of a box (half sizes x, z, centred on the origin) that faces the viewer, at
     /// height <paramref name="y"/>, <paramref name="margin"/> outside it: where a sign meant to be read goes.</summary>

@@ -87,9 +87,10 @@ public sealed class LibraryShell
         lawn.CastShadows = false;
         foreach (var f in plan.Floors)
         {
-            if (f.Size.X < 1f || f.Size.Y < 1f || f.Name == "Porch") continue;
-            // The Reading Hall's boards are a shade lighter, so the two halls read apart.
-            var colour = f.Center.X > 6f ? Palette.FloorWood * 1.06f : Palette.FloorWood;
+            // Slivers (the doorway, the door gap) lie under the walls' ends, and the porch has its own stone.
+            if (f.Size.X < 1f || f.Size.Y < 1f || plan.Porch.Contains(f.Center)) continue;
+            // The boards beyond the partition, in the Reading Hall, are a shade lighter, so the two halls read apart.
+            var colour = f.Center.X > plan.PartitionPlugCenter.X ? Palette.FloorWood * 1.06f : Palette.FloorWood;
             var floor = Part(root, f.Name + " Floor", new Vector3(f.Center.X, -0.05f, f.Center.Y), new Vector3(f.Size.X + 0.1f, 0.1f, f.Size.Y + 0.1f), colour with { A = 1f });
             floor.Texture = new TextureDescriptor(TextureKeys.Planks, new Vector2(f.Size.X / 2.92f, f.Size.Y / 1.51f));
             floor.CastShadows = false;
