@@ -86,10 +86,10 @@ public sealed class GameDefinitions
     {
         foreach (var e in root.Entries("products", static (o, i) => JsonEntry.Label("product", o, i, "key")))
         {
-            var key = e.Text("key", null, required: true);
+            var key = e.Text("key", null);
             if (string.IsNullOrEmpty(key) || ProductsByKey.ContainsKey(key))
             {
-                e.Fault("key", string.IsNullOrEmpty(key) ? "a product without a key is skipped" : "a second product with this key is skipped");
+                e.Fault("key", string.IsNullOrEmpty(key) ? "missing; a product without a key is skipped" : "a second product with this key is skipped");
                 continue;
             }
             var def = new ProductDef
@@ -138,10 +138,10 @@ public sealed class GameDefinitions
         var defaults = root.Object("levelDefaults");
         foreach (var e in root.Entries("stations", static (o, i) => JsonEntry.Label("station", o, i, "id")))
         {
-            var id = e.Text("id", null, required: true);
+            var id = e.Text("id", null);
             if (string.IsNullOrEmpty(id) || Stations.ContainsKey(id))
             {
-                e.Fault("id", string.IsNullOrEmpty(id) ? "a station without an id is skipped" : "a second station with this id is skipped");
+                e.Fault("id", string.IsNullOrEmpty(id) ? "missing; a station without an id is skipped" : "a second station with this id is skipped");
                 continue;
             }
             var def = new StationDef { Type = e.Choice("type", StationType.NONE, StationTypes, required: true), Levels = [] };
@@ -154,8 +154,11 @@ public sealed class GameDefinitions
                 levelEntry.ReportUnknown();
                 def.Levels.Add(level);
             }
-            if (def.Levels.Count == 0) e.Fault("levels", "a station needs at least one level; it gets a bare one");
-            if (def.Levels.Count == 0) def.Levels.Add(new StationLevelDef());
+            if (def.Levels.Count == 0)
+            {
+                e.Fault("levels", "a station needs at least one level; it gets a bare one");
+                def.Levels.Add(new StationLevelDef());
+            }
             e.ReportUnknown();
             Stations[id] = def;
         }
@@ -244,7 +247,7 @@ public sealed class GameDefinitions
                 StatValueMin = item.Whole("StatValueMin", 0),
             };
             item.ReportUnknown();
-            if (string.IsNullOrEmpty(requirement.StationId) && requirement.StatType == Stats.StatType.NONE)
+            if (!item.Has("StationId") && !item.Has("StatType"))
                 item.Fault("", "a requirement names neither a station nor a statistic; it is skipped");
             else list.Add(requirement);
         }

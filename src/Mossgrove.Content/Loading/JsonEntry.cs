@@ -255,7 +255,7 @@ internal sealed class JsonEntry
     {
         var token = Required(name, required);
         if (token == null) return null;
-        if (token is JObject obj) return new JsonEntry(Faults, obj, Entry, Path + name + ".");
+        if (token is JObject obj) return new JsonEntry(Faults, obj, Entry, Path + name + ".") { _quiet = _quiet };
         Fault(name, "expected an object { ... }");
         return null;
     }
@@ -273,7 +273,7 @@ internal sealed class JsonEntry
         }
         for (int i = 0; i < array.Count; i++)
         {
-            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, Entry, $"{Path}{name}[{i}]."));
+            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, Entry, $"{Path}{name}[{i}].") { _quiet = _quiet });
             else Fault($"{name}[{i}]", "expected an object { ... }");
         }
         return list;
@@ -292,7 +292,7 @@ internal sealed class JsonEntry
         }
         for (int i = 0; i < array.Count; i++)
         {
-            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, label(obj, i), ""));
+            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, label(obj, i), "") { _quiet = _quiet });
             else Fault($"{name}[{i}]", "expected an object { ... }");
         }
         return list;

@@ -33,6 +33,8 @@ internal static class LevelModels
     /// <summary>Attaches a model template to every level of every placed station that has a level table.</summary>
     public static void Attach(GameDefinitions definitions, FloorPlan plan, ModelBook book, LibraryShell shell, RandomSource rng)
     {
+        // A recipe shared by several stations tells its own faults once; faults about a station are told for each.
+        var built = new HashSet<JsonEntry>();
         foreach (var station in plan.Stations)
         {
             if (!definitions.Stations.TryGetValue(station.Id, out var def) || def.Levels == null)
@@ -43,9 +45,9 @@ internal static class LevelModels
             if (def.Type != station.Type)
                 plan.Reader.Add($"station '{station.Id}'", "type", $"{station.Type} here but {def.Type} in {GameDefinitions.StationsFile}");
             int recipes = book.LevelCount(station.Model);
-            if (recipes == 0)
+            if (!book.HasKind(station.Model))
                 plan.Reader.Add($"station '{station.Id}'", "model", $"no kind '{station.Model}' in {ModelBook.File}; its levels get plain boxes");
-            else if (recipes < def.LevelCount)
+            else if (recipes > 0 && recipes < def.LevelCount)
                 book.Reader.Add($"kind '{station.Model}'", "", $"{recipes} level recipes for station '{station.Id}' with {def.LevelCount} levels; the last recipe is used again");
 
             var genre = NeutralGenre;
@@ -59,19 +61,18 @@ internal static class LevelModels
             for (int level = 0; level < def.LevelCount; level++)
             {
                 var recipe = recipes == 0 ? null : book.GetRecipe(station.Model, Math.Min(level, recipes - 1));
-                def.Levels[level].Model = Build(station, level, def.LevelCount, recipe, book, shell, genre, genreName, rng);
+                if (recipe != null && !built.Add(recipe)) recipe = recipe.Quiet();
+                def.Levels[level].Model = Build(station, level, def.LevelCount, recipe, book, shell, genre, genreName, rng, plan.View.Yaw - 180f - station.Yaw);
             }
         }
     }
 
     private static StationModel Build(StationPlacement station, int level, int levelCount, JsonEntry? recipe, ModelBook book, LibraryShell shell,
-        Color genre, string genreName, RandomSource rng)
+        Color genre, string genreName, RandomSource rng, float viewYaw)
     {
         var root = SceneObject.CreateTemplate($"{station.Id} L{level}");
         var model = root.AddComponent<StationModel>();
-        // A reused recipe is read again without repeating its faults.
-        var entry = recipe == null ? null : level >= book.LevelCount(station.Model) ? recipe.Quiet() : recipe;
-        entry ??= new JsonEntry(book.Reader, new Newtonsoft.Json.Linq.JObject(), $"station '{station.Id}' level {level}", "");
+        var entry = recipe ?? new JsonEntry(book.Reader, new Newtonsoft.Json.Linq.JObject(), $"station '{station.Id}' level {level}", "");
 
         var carries = new HashSet<string>(StringComparer.Ordinal);
         foreach (var name in entry.Texts("carries"))
@@ -87,11 +88,9 @@ internal static class LevelModels
         }
         var rows = new List<float>();
         float slotSize = 0.15f;
-        bool hidden = false;
         if (entry.Object("shelf") is { } shelf)
         {
             slotSize = shelf.Number("slotSize", 0.15f, 0.01f, 2f);
-            hidden = shelf.Flag("hidden", false);
             if (shelf.Has("rowLengths"))
             {
                 foreach (float length in shelf.Numbers("rowLengths"))
@@ -119,13 +118,14 @@ internal static class LevelModels
             Genre = genre,
             GenreName = genreName,
             Rng = rng,
+            ViewYaw = MathX.Wrap360(viewYaw),
             ShelfRows = rows,
             SlotSize = slotSize,
-            ShelfHidden = hidden,
             Carries = carries,
         };
         var builderName = entry.Text("builder", null, required: recipe != null) ?? "";
-        if (ModelBuilders.TryGet(builderName, out var builder)) builder(ctx, shell);
+        bool known = ModelBuilders.TryGet(builderName, out var builder);
+        if (known) builder(ctx, shell);
         else
         {
             if (builderName.Length > 0) entry.Fault("builder", $"no builder '{builderName}'; expected one of {string.Join(", ", ModelBuilders.Names)}");
@@ -134,18 +134,20 @@ internal static class LevelModels
         if (rows.Count > 0 && ctx.Shelf == null) entry.Fault("shelf", $"the '{builderName}' builder makes no shelf");
 
         AddWorkingParts(ctx, entry, bubbles);
-        entry.ReportUnknown();
+        // Without its builder nobody knows which parameters the recipe may have.
+        if (known) entry.ReportUnknown();
         return model;
     }
 
     private static void AddWorkingParts(ModelContext ctx, JsonEntry entry, List<StationBubble.StationBubbleType> bubbles)
     {
         var s = ctx.Station;
+        void Mismatch(string problem) => entry.Faults.Add($"{entry.Entry} for station '{s.Id}'", "carries", problem);
         var root = ctx.Root;
         if (ctx.Carries.Contains(CarryWorkArea))
         {
             if (s.WorkArea is { } area) WorkArea(ctx, area);
-            else entry.Fault("carries", "the level carries a work area, but the station has none in the floor plan");
+            else Mismatch("the level carries a work area, but the station has none in the floor plan");
         }
         if (ctx.Carries.Contains(CarryActivationArea))
         {
@@ -155,17 +157,17 @@ internal static class LevelModels
                 o.AddComponent<StationActivationArea>();
                 FloorOutline(o.Transform, s.ToLocalSize(area.Size), new Color(0.95f, 0.78f, 0.42f));
             }
-            else entry.Fault("carries", "the level carries an activation area, but the station has none in the floor plan");
+            else Mismatch("the level carries an activation area, but the station has none in the floor plan");
         }
         if (ctx.Carries.Contains(CarrySlot))
         {
             if (s.Queue is { Slot: { } slot } queue) QueueSlot(ctx, slot, queue);
-            else entry.Fault("carries", "the level carries a queue slot, but the station's queue has none in the floor plan");
+            else Mismatch("the level carries a queue slot, but the station's queue has none in the floor plan");
         }
         if (ctx.Carries.Contains(CarryPad))
         {
             if (s.Pad is { } pad) PanelPad(ctx, pad);
-            else entry.Fault("carries", "the level carries a panel pad, but the station has none in the floor plan");
+            else Mismatch("the level carries a panel pad, but the station has none in the floor plan");
         }
         if (ctx.Carries.Contains(CarrySpawnHolder))
         {

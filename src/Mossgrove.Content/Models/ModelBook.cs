@@ -27,6 +27,8 @@ public sealed class ModelBook
 
     public IEnumerable<string> Kinds => _kinds.Keys;
 
+    public bool HasKind(string kind) => _kinds.ContainsKey(kind);
+
     /// <summary>The number of level recipes of a kind; 0 for a kind the file does not have.</summary>
     public int LevelCount(string kind) => _kinds.TryGetValue(kind, out var levels) ? levels.Count : 0;
 

@@ -22,7 +22,8 @@ internal static partial class ModelBuilders
         foreach (float x in new[] { -1f, 1f })
             Wood(root, "Frame Post", new Vector3(x * (size.X / 2f - 0.04f), top + 0.6f, size.Y / 2f - 0.1f), new Vector3(0.08f, 1.2f, 0.08f), Palette.DarkWood, 1f);
         Wood(root, "Header", new Vector3(0f, top + 1.3f, size.Y / 2f - 0.1f), new Vector3(size.X, 0.24f, 0.12f), Palette.DarkWood, 2f);
-        Sign(root, "Header Sign", new Vector3(0f, top + 1.3f, size.Y / 2f - 0.03f), "Returns", new Vector2(1.6f, 0.22f), new Color(1f, 0.9f, 0.7f), 30f);
+        var header = new Vector3(0f, top + 1.3f, size.Y / 2f - 0.1f);
+        Sign(root, "Header Sign", header + ctx.TowardViewer * 0.07f, "Returns", new Vector2(1.6f, 0.22f), new Color(1f, 0.9f, 0.7f), 30f, ctx.ViewYaw);
         var shelf = ctx.AddShelf(root, new Vector3(0f, down ? 0.55f : top + 0.05f, down ? 0f : 0.08f), Quaternion.Identity);
         if (down)
         {
@@ -30,7 +31,8 @@ internal static partial class ModelBuilders
             shutter.Static = false;
             for (int i = 0; i < 8; i++)
                 Part(root, "Shutter Rib", new Vector3(0f, top + 0.1f + i * 0.14f, size.Y / 2f - 0.08f), new Vector3(size.X - 0.18f, 0.02f, 0.01f), steel * 0.8f);
-            Board(root, "Closed Board", new Vector3(0f, top + 0.55f, size.Y / 2f - 0.05f), new Vector2(1.0f, 0.32f), "Returns closed", new Color(0.96f, 0.92f, 0.82f), Ink, 30f);
+            Board(root, "Closed Board", new Vector3(0f, top + 0.55f, size.Y / 2f - 0.1f) + ctx.TowardViewer * 0.05f, new Vector2(1.0f, 0.32f), "Returns closed",
+                new Color(0.96f, 0.92f, 0.82f), Ink, 30f, ctx.ViewYaw);
             // The pass-through tray is inside the counter, out of sight.
             ctx.AddRows(shelf, i => Vector3.Zero);
             return;
@@ -78,6 +80,8 @@ internal static partial class ModelBuilders
         Part(root, "Blotter", new Vector3(0.1f, top + 0.003f, 0.05f), new Vector3(0.5f, 0.006f, 0.36f), new Color(0.26f, 0.36f, 0.3f));
         // The chair is where the reader sits, so it stops nobody.
         Furniture.Chair(root, seat, 180f, solid: false);
+        if (ctx.Flag("rug"))
+            Furniture.Rug(root, new Vector3(0f, 0f, (seat.Z + size.Y / 2f) / 2f + 0.1f), new Vector2(size.X + 0.5f, seat.Z + size.Y / 2f + 0.7f), 0f, new Color(0.8f, 0.78f, 0.86f));
 
         var lamp = ctx.Text("lamp", "green");
         var lampAt = new Vector3(size.X / 2f - 0.22f, top, -size.Y / 2f + 0.2f);
@@ -121,7 +125,11 @@ internal static partial class ModelBuilders
         Wood(root, "Back Wall", new Vector3(0f, height / 2f, -hz + t / 2f), new Vector3(size.X, height, t), walls, 2f);
         Wood(root, "Left Wall", new Vector3(-hx + t / 2f, height / 2f, 0f), new Vector3(t, height, size.Y), walls, 2f);
         Wood(root, "Right Wall", new Vector3(hx - t / 2f, height / 2f, 0f), new Vector3(t, height, size.Y), walls, 2f);
-        Wood(root, "Roof", new Vector3(0f, height + 0.04f, 0f), new Vector3(size.X + 0.1f, 0.08f, size.Y + 0.1f), locked ? walls * 0.9f : Palette.DarkWood, 2f);
+        // A slatted roof, so the snug inside shows from above.
+        Wood(root, "Roof Beam", new Vector3(0f, height + 0.04f, hz - 0.05f), new Vector3(size.X + 0.1f, 0.08f, 0.1f), locked ? walls * 0.9f : Palette.DarkWood, 2f);
+        for (int i = 0; i < 5; i++)
+            Wood(root, "Roof Slat", new Vector3(0f, height + 0.1f, -hz + 0.1f + i * (size.Y - 0.2f) / 4f), new Vector3(size.X + 0.1f, 0.05f, 0.12f),
+                locked ? walls * 0.9f : Palette.DarkWood, 2f);
         var seat = ctx.Station.Queue?.Slot is { } s ? ctx.Local(s) : Vector3.Zero;
         if (locked)
         {
@@ -156,6 +164,10 @@ internal static partial class ModelBuilders
 
         if (Flag(ctx, "curtains", out var curtain))
         {
+            // A velvet valance round the top tells the comfy booth from the plain one at a glance.
+            foreach (float x in new[] { -1f, 1f })
+                Part(root, "Valance", new Vector3(x * (hx + 0.01f), height - 0.1f, 0f), new Vector3(0.03f, 0.22f, size.Y + 0.04f), curtain).Texture = new TextureDescriptor(TextureKeys.Fabric, 2f);
+            Part(root, "Valance", new Vector3(0f, height - 0.1f, -hz - 0.01f), new Vector3(size.X + 0.04f, 0.22f, 0.03f), curtain).Texture = new TextureDescriptor(TextureKeys.Fabric, 2f);
             foreach (float x in new[] { -1f, 1f })
                 Part(root, "Curtain", new Vector3(x * (hx - 0.32f), height / 2f + 0.05f, hz - 0.06f), new Vector3(0.5f, height - 0.15f, 0.05f), curtain)
                     .Texture = new TextureDescriptor(TextureKeys.Fabric, new Vector2(1f, 3f));
@@ -187,8 +199,9 @@ internal static partial class ModelBuilders
         Wood(root, "Counter Top", new Vector3(0f, top + 0.025f, 0f), new Vector3(size.X + 0.1f, 0.05f, size.Y + 0.1f), bare ? body * 1.05f : Palette.Oak, 2.5f);
         if (bare)
         {
-            Board(root, "Closed Sign", new Vector3(0f, top + 0.24f, 0.2f), new Vector2(0.6f, 0.3f), "Closed", new Color(0.62f, 0.16f, 0.14f), Chalk, 34f);
-            Part(root, "Sign Foot", new Vector3(0f, top + 0.06f, 0.2f), new Vector3(0.3f, 0.06f, 0.12f), Palette.DarkWood);
+            var signAt = new Vector3(0f, top + 0.24f, 0f) + ctx.TowardViewer * 0.15f;
+            Board(root, "Closed Sign", signAt, new Vector2(0.6f, 0.3f), "Closed", new Color(0.62f, 0.16f, 0.14f), Chalk, 34f, ctx.ViewYaw);
+            Part(root, "Sign Foot", signAt with { Y = top + 0.06f }, new Vector3(0.3f, 0.06f, 0.12f), Palette.DarkWood);
             return;
         }
         for (int i = 0; i < 4; i++)
@@ -246,8 +259,8 @@ internal static partial class ModelBuilders
             Wood(root, "Box", new Vector3(0f, 1.13f, 0f), new Vector3(0.36f, 0.26f, 0.28f), Palette.Oak, 1f);
             Part(root, "Coin Slot", new Vector3(0f, 1.265f, 0f), new Vector3(0.16f, 0.01f, 0.03f), new Color(0.08f, 0.06f, 0.05f));
             Padlock(root, new Vector3(0f, 1.08f, 0.16f));
-            var sign = Child(root, "Chalk Sign", new Vector3(0.28f, 0f, 0.12f)).Transform;
-            sign.LocalRotation = MathX.Euler(-12f, -15f, 0f);
+            var sign = Child(root, "Chalk Sign", ctx.TowardViewer * 0.22f + new Vector3(0f, 0f, 0f)).Transform;
+            sign.LocalRotation = MathX.Yaw(ctx.ViewYaw) * MathX.Euler(-12f, 0f, 0f);
             Part(sign, "Slate", new Vector3(0f, 0.45f, 0f), new Vector3(0.42f, 0.5f, 0.03f), ctx.Named("chalk", new Color(0.18f, 0.23f, 0.2f)));
             Part(sign, "Slate Frame", new Vector3(0f, 0.45f, -0.005f), new Vector3(0.47f, 0.55f, 0.025f), Palette.Oak);
             Sign(sign, "Chalk", new Vector3(0f, 0.45f, 0.02f), "Honesty box", new Vector2(0.4f, 0.4f), Chalk, 28f);

@@ -23,7 +23,10 @@ internal static partial class ModelBuilders
             Wood(root, "Arm", new Vector3(x * (size.X / 2f - 0.04f), seatHeight + 0.12f, 0f), new Vector3(0.08f, 0.28f, size.Y * 0.8f), Palette.Walnut, 1f);
             Wood(root, "Leg", new Vector3(x * (size.X / 2f - 0.06f), (seatHeight - 0.08f) / 2f, 0.05f), new Vector3(0.08f, seatHeight - 0.08f, size.Y * 0.55f), Palette.DarkWood, 1f);
         }
-        Board(root, "Quiet Sign", new Vector3(0f, 1.75f, -size.Y / 2f + 0.02f), new Vector2(1.1f, 0.3f), "Quiet please", new Color(0.96f, 0.92f, 0.8f), Ink, 34f);
+        // A sign on a post at the bench's end, turned to be read.
+        var signAt = ctx.ViewerSide(1.5f, 0.25f);
+        Part(root, "Sign Post", signAt with { Y = 0.7f }, new Vector3(0.05f, 1.4f, 0.05f), Palette.DarkWood, mesh: PrimitiveMesh.Cylinder);
+        Board(root, "Quiet Sign", signAt, new Vector2(1.1f, 0.3f), "Quiet please", new Color(0.96f, 0.92f, 0.8f), Ink, 34f, ctx.ViewYaw);
         if (ctx.Station.WorkArea is { } pad)
         {
             var rug = Part(root, "Shush Rug", ctx.Local(pad.Center) + new Vector3(0f, 0.006f, 0f), new Vector3(0.9f, 0.01f, 0.9f), new Color(0.45f, 0.55f, 0.7f), mesh: PrimitiveMesh.Cylinder);
@@ -83,7 +86,7 @@ internal static partial class ModelBuilders
         var pine = ctx.Named("pine", new Color(0.79f, 0.63f, 0.42f));
         const float height = 0.62f;
         float hx = size.X / 2f, hz = size.Y / 2f;
-        Board(root, "Label", new Vector3(0f, height * 0.5f, hz + 0.02f), new Vector2(0.9f, 0.2f), "Donations", pine * 0.9f, Ink, 30f);
+        Board(root, "Label", ctx.ViewerSide(height * 0.5f, 0.02f), new Vector2(0.9f, 0.2f), "Donations", pine * 0.9f, Ink, 30f, ctx.ViewYaw);
         if (ctx.Flag("locked"))
         {
             Wood(root, "Crate", new Vector3(0f, height / 2f, 0f), new Vector3(size.X, height, size.Y), pine, 2f);
@@ -227,13 +230,13 @@ internal static partial class ModelBuilders
             }
             var cross = Wood(root, "Cross Plank", new Vector3(0f, 1.3f, 0.18f), new Vector3(width * 1.08f, 0.2f, 0.04f), pine * 0.85f, 2f);
             cross.Transform.LocalRotation = MathX.Euler(0f, 0f, 30f);
-            Board(root, "Sign", new Vector3(0f, 1.55f, 0.22f), new Vector2(1.3f, 0.34f), "Reading Hall", new Color(0.96f, 0.92f, 0.82f), Ink, 34f);
+            HallSign(ctx, new Color(0.96f, 0.92f, 0.82f), Ink);
             return;
         }
         foreach (float x in new[] { -1f, 1f })
             Wood(root, "Jamb", new Vector3(x * (half + 0.06f), (height + 0.15f) / 2f, 0f), new Vector3(0.12f, height + 0.15f, 0.32f), Palette.DarkWood, 1f);
         Wood(root, "Lintel", new Vector3(0f, height + 0.1f, 0f), new Vector3(width + 0.24f, 0.16f, 0.32f), Palette.DarkWood, 2f);
-        Board(root, "Hall Sign", new Vector3(0f, height + 0.35f, 0.17f), new Vector2(1.4f, 0.3f), "Reading Hall", Palette.DarkWood, new Color(1f, 0.88f, 0.6f), 34f);
+        HallSign(ctx, Palette.DarkWood, new Color(1f, 0.88f, 0.6f));
         if (ctx.Flag("doors"))
         {
             Leaf(root, "Left Leaf", -half, 1f, half, height);
@@ -245,6 +248,15 @@ internal static partial class ModelBuilders
             foreach (var o in new[] { shell.PartitionPlug, shell.HallShade, shell.CautionTape })
                 if (o != null) expansion.DisableOnActivation.Add(o);
         }
+    }
+
+    // A blade sign standing out from the wall at the doorway's end nearest the viewer, so it reads from the camera.
+    private static void HallSign(ModelContext ctx, Color board, Color ink)
+    {
+        var end = ctx.ViewerSide(2.0f, new Vector2(ctx.Footprint.X / 2f, 0.1f), 0.1f);
+        // Clear of the wall by more than half its width, so all of it shows beside the wall.
+        Board(ctx.Root, "Hall Sign", end + new Vector3(0f, 0f, 0.85f), new Vector2(1.3f, 0.32f), "Reading Hall", board, ink, 34f, ctx.ViewYaw);
+        Wood(ctx.Root, "Sign Bracket", end + new Vector3(0f, 0.2f, 0.5f), new Vector3(0.05f, 0.05f, 1.0f), Palette.DarkWood, 1f);
     }
 
     // A door leaf hinged at x, reaching toward the middle; no collider, so an open door blocks nobody.
@@ -274,12 +286,14 @@ internal static partial class ModelBuilders
         var root = ctx.Root;
         var size = ctx.Footprint;
         var colour = ctx.Colour("colour", ctx.Named("mat", new Color(0.54f, 0.42f, 0.27f)));
-        var mat = Part(root, "Mat", new Vector3(0f, 0.01f, 0f), new Vector3(size.X, 0.02f, size.Y), colour);
+        // It lies on the porch's stone, which stands a little above the floor.
+        var mat = Part(root, "Mat", new Vector3(0f, 0.045f, 0f), new Vector3(size.X, 0.02f, size.Y), colour);
         mat.Texture = new TextureDescriptor(TextureKeys.Fabric, 4f);
         mat.CastShadows = false;
-        Part(root, "Border", new Vector3(0f, 0.005f, 0f), new Vector3(size.X + 0.08f, 0.01f, size.Y + 0.08f), colour * 0.6f).CastShadows = false;
+        Part(root, "Border", new Vector3(0f, 0.035f, 0f), new Vector3(size.X + 0.08f, 0.02f, size.Y + 0.08f), colour * 0.6f).CastShadows = false;
         var text = ctx.Station.Type == StationType.EXIT ? "Thank you" : "Welcome";
-        var label = Sign(root, "Mat Text", new Vector3(0f, 0.025f, 0f), text, new Vector2(size.X - 0.1f, size.Y * 0.5f), new Color(0.95f, 0.88f, 0.7f), 40f);
-        label.Transform.Parent!.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var label = Sign(root, "Mat Text", new Vector3(0f, 0.06f, 0f), text, new Vector2(size.X - 0.1f, size.Y * 0.5f), new Color(0.95f, 0.88f, 0.7f), 36f);
+        // Lying flat, the top of its letters away from the viewer.
+        label.Transform.Parent!.LocalRotation = MathX.Yaw(ctx.ViewYaw + 180f) * MathX.Euler(90f, 0f, 0f);
     }
 }

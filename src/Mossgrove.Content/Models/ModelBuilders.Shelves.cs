@@ -90,56 +90,59 @@ internal static partial class ModelBuilders
         }
     }
 
-    /// <summary>A double-sided bookcase: guests browse from the front, the librarian stocks from the back.
-    /// Locked, it is four posts under a dust sheet.</summary>
+    /// <summary>A tiered bookcase: its rows step up from the guests' side to the back, so every row shows from
+    /// above; its end panels carry the genre's colour. Locked, it is four posts under a dust sheet.</summary>
     private static void Bookcase(ModelContext ctx, LibraryShell shell)
     {
         var root = ctx.Root;
         var size = ctx.Footprint;
+        var half = size / 2f;
         var trim = ctx.Colour("trim", ctx.Genre);
         if (ctx.Flag("locked"))
         {
             foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-                Part(root, "Post", new Vector3(x * (size.X / 2f - 0.1f), 0.7f, z * (size.Y / 2f - 0.12f)), new Vector3(0.06f, 1.4f, 0.06f), Palette.DarkWood);
+                Part(root, "Post", new Vector3(x * (half.X - 0.1f), 0.7f, z * (half.Y - 0.12f)), new Vector3(0.06f, 1.4f, 0.06f), Palette.DarkWood);
             DustSheet(root, Vector3.Zero, new Vector3(size.X - 0.05f, 1.45f, size.Y - 0.1f), trim);
-            Board(root, "Tag", new Vector3(size.X / 2f - 0.35f, 0.9f, size.Y / 2f - 0.02f), new Vector2(0.42f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f);
+            Board(root, "Tag", ctx.ViewerSide(0.95f, 0.08f), new Vector2(0.42f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
             return;
         }
         float height = ctx.Number("height", 1.8f, 0.6f, 4f);
         var wood = ctx.Colour("wood", Palette.Oak);
-        float depth = size.Y;
-        int rows = ctx.ShelfRows.Count;
-        float pitch = (height - 0.16f) / Math.Max(1, rows);
-        Wood(root, "Left Side", new Vector3(-size.X / 2f + 0.03f, height / 2f, 0f), new Vector3(0.06f, height, depth), wood, 1f);
-        Wood(root, "Right Side", new Vector3(size.X / 2f - 0.03f, height / 2f, 0f), new Vector3(0.06f, height, depth), wood, 1f);
-        Part(root, "Left Trim", new Vector3(-size.X / 2f - 0.005f, height / 2f, 0f), new Vector3(0.02f, height - 0.2f, depth - 0.12f), trim);
-        Part(root, "Right Trim", new Vector3(size.X / 2f + 0.005f, height / 2f, 0f), new Vector3(0.02f, height - 0.2f, depth - 0.12f), trim);
-        Wood(root, "Top", new Vector3(0f, height - 0.03f, 0f), new Vector3(size.X + 0.06f, 0.06f, depth + 0.04f), wood * 0.9f, 2f);
-        Wood(root, "Plinth", new Vector3(0f, 0.05f, 0f), new Vector3(size.X - 0.1f, 0.1f, depth - 0.04f), Palette.Walnut, 2f);
-        Part(root, "Spine", new Vector3(0f, height / 2f, 0f), new Vector3(size.X - 0.12f, height - 0.12f, 0.02f), Palette.DarkWood);
-        Part(root, "Genre Edge", new Vector3(0f, height - 0.09f, depth / 2f + 0.012f), new Vector3(size.X - 0.2f, 0.05f, 0.02f), ctx.Genre);
+        int rows = Math.Max(1, ctx.ShelfRows.Count);
+        float pitch = (height - 0.16f) / rows;
+        float step = rows > 1 ? (size.Y - 0.3f) / (rows - 1) : 0f;
+        const float tierDepth = 0.28f;
+        foreach (float x in new[] { -1f, 1f })
+        {
+            Wood(root, "End Panel", new Vector3(x * (half.X - 0.03f), height / 2f, 0f), new Vector3(0.06f, height, size.Y), wood, 1f);
+            Part(root, "End Inset", new Vector3(x * (half.X + 0.002f), height / 2f, 0f), new Vector3(0.01f, height - 0.24f, size.Y - 0.16f), trim);
+        }
+        Wood(root, "Plinth", new Vector3(0f, 0.05f, 0f), new Vector3(size.X - 0.1f, 0.1f, size.Y - 0.04f), Palette.Walnut, 2f);
+        Wood(root, "Back Rail", new Vector3(0f, height - 0.04f, -half.Y + 0.04f), new Vector3(size.X - 0.12f, 0.08f, 0.08f), wood * 0.9f, 2f);
 
         var shelf = ctx.AddShelf(root, Vector3.Zero, Quaternion.Identity);
-        for (int i = 0; i < rows; i++)
+        for (int i = 0; i < ctx.ShelfRows.Count; i++)
         {
             float y = 0.1f + i * pitch;
-            Wood(root, "Board", new Vector3(0f, y + 0.015f, 0f), new Vector3(size.X - 0.12f, 0.03f, depth - 0.04f), wood, 2f);
+            float z = half.Y - 0.15f - i * step;
+            Wood(root, "Board", new Vector3(0f, y + 0.015f, z), new Vector3(size.X - 0.12f, 0.03f, tierDepth), wood, 2f);
+            // Each tier's riser closes the step up to the next one.
+            float riserHeight = i == ctx.ShelfRows.Count - 1 ? height - y - 0.08f : pitch;
+            Wood(root, "Riser", new Vector3(0f, y + riserHeight / 2f, z - tierDepth / 2f), new Vector3(size.X - 0.12f, riserHeight, 0.025f), Palette.DarkWood, 2f);
+            Part(root, "Genre Edge", new Vector3(0f, y + 0.015f, z + tierDepth / 2f + 0.004f), new Vector3(size.X - 0.14f, 0.03f, 0.008f), ctx.Genre);
             float length = ctx.ShelfRows[i];
-            // The books stand in front of the middle panel, on the guests' side.
-            ctx.AddRow(shelf, new Vector3(-length / 2f + 0.12f, y + 0.03f, depth * 0.22f), length);
+            ctx.AddRow(shelf, new Vector3(-length / 2f + 0.12f, y + 0.03f, z), length);
         }
         if (ctx.Flag("crown"))
         {
-            Wood(root, "Crown", new Vector3(0f, height + 0.07f, 0f), new Vector3(size.X + 0.12f, 0.1f, depth + 0.08f), Palette.Walnut, 2f);
-            Part(root, "Crest", new Vector3(0f, height + 0.2f, 0f), new Vector3(0.5f, 0.16f, depth * 0.5f), ctx.Named("brass", Palette.Brass));
+            Wood(root, "Crown", new Vector3(0f, height + 0.05f, -half.Y + 0.1f), new Vector3(size.X + 0.1f, 0.1f, 0.22f), Palette.Walnut, 2f);
+            Part(root, "Crest", new Vector3(0f, height + 0.17f, -half.Y + 0.1f), new Vector3(0.5f, 0.14f, 0.1f), ctx.Named("brass", Palette.Brass));
         }
         if (ctx.Flag("nameplate"))
         {
+            // The genre's name on the end the viewer sees.
             var title = ctx.Text("title", ctx.GenreName);
-            float y = height + (ctx.Flag("crown") ? 0.45f : 0.22f);
-            Part(root, "Nameplate Post", new Vector3(0f, y - 0.17f, 0f), new Vector3(0.05f, 0.2f, 0.05f), Palette.DarkWood);
-            Board(root, "Nameplate", new Vector3(0f, y, 0.04f), new Vector2(0.9f, 0.24f), title, trim, Ink, 30f);
-            Board(root, "Nameplate Back", new Vector3(0f, y, -0.04f), new Vector2(0.9f, 0.24f), title, trim, Ink, 30f, 180f);
+            Board(root, "Nameplate", ctx.ViewerSide(height - 0.3f, half, 0.02f), new Vector2(0.62f, 0.22f), title, new Color(0.97f, 0.93f, 0.82f), Ink, 28f, ctx.ViewYaw);
         }
     }
 
@@ -152,7 +155,7 @@ internal static partial class ModelBuilders
         if (ctx.Flag("locked"))
         {
             DustSheet(root, Vector3.Zero, new Vector3(size.X, tableHeight + 0.1f, size.Y), ctx.Named("brass", Palette.Brass));
-            Board(root, "Tag", new Vector3(0.6f, 0.35f, size.Y / 2f + 0.04f), new Vector2(0.5f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f);
+            Board(root, "Tag", ctx.ViewerSide(0.4f, 0.08f), new Vector2(0.5f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
             return;
         }
         Wood(root, "Table Top", new Vector3(0f, tableHeight, 0f), new Vector3(size.X, 0.05f, size.Y), Palette.Oak, 2f);
@@ -173,10 +176,10 @@ internal static partial class ModelBuilders
             Part(racks, "Rack Lip", new Vector3(x, 0.02f, 0.14f), new Vector3(length + 0.06f, 0.06f, 0.02f), ctx.Named("brass", Palette.Brass));
             ctx.AddRow(shelf, new Vector3(x - length / 2f + 0.12f, 0f, 0f), length);
         }
-        Board(root, "Sign", new Vector3(0f, tableHeight + 0.62f, -size.Y / 2f + 0.12f), new Vector2(1.0f, 0.26f), "Bestsellers", new Color(0.16f, 0.12f, 0.1f),
-            new Color(1f, 0.85f, 0.4f), 34f);
-        Part(root, "Sign Post", new Vector3(0f, tableHeight + 0.25f, -size.Y / 2f + 0.1f), new Vector3(0.05f, 0.5f, 0.05f), Palette.DarkWood);
-        var star = Part(root, "Star", new Vector3(0.62f, tableHeight + 0.7f, -size.Y / 2f + 0.12f), new Vector3(0.16f), new Color(1f, 0.82f, 0.3f), mesh: PrimitiveMesh.Sphere);
+        var signAt = ctx.ViewerSide(tableHeight + 0.62f, -0.12f);
+        Board(root, "Sign", signAt, new Vector2(1.0f, 0.26f), "Bestsellers", new Color(0.16f, 0.12f, 0.1f), new Color(1f, 0.85f, 0.4f), 34f, ctx.ViewYaw);
+        Part(root, "Sign Post", signAt with { Y = tableHeight + 0.25f }, new Vector3(0.05f, 0.5f, 0.05f), Palette.DarkWood);
+        var star = Part(root, "Star", signAt + new Vector3(0f, 0.22f, 0f), new Vector3(0.16f), new Color(1f, 0.82f, 0.3f), mesh: PrimitiveMesh.Sphere);
         star.Emission = 0.5f;
     }
 
@@ -231,6 +234,6 @@ internal static partial class ModelBuilders
                 Part(root, "Tub", new Vector3(0f, y + 0.1f, 0f), new Vector3(0.6f, 0.18f, 0.4f), new Color(0.36f, 0.52f, 0.6f));
             }
         }
-        Board(root, "Label", new Vector3(size.X / 2f - 0.3f, 0.95f, size.Y / 2f - 0.06f), new Vector2(0.5f, 0.16f), "Returns", accent, Chalk, 22f);
+        Board(root, "Label", ctx.ViewerSide(0.95f, 0.02f), new Vector2(0.5f, 0.16f), "Returns", accent, Chalk, 22f, ctx.ViewYaw);
     }
 }

@@ -84,7 +84,8 @@ internal static partial class ModelBuilders
         Part(root, "Shackle", at + new Vector3(0f, 0.09f, 0f), new Vector3(0.09f, 0.1f, 0.025f), new Color(0.7f, 0.7f, 0.72f));
     }
 
-    /// <summary>A small board with a line of text facing +z (the users).</summary>
+    /// <summary>A small board with a line of text on its +z face, turned by <paramref name="yaw"/> (signs meant to be
+    /// read are turned to face the viewer).</summary>
     private static void Board(Transform root, string name, Vector3 at, Vector2 size, string text, Color board, Color ink, float fontSize = 34f, float yaw = 0f)
     {
         var o = Child(root, name, at, yaw).Transform;

@@ -33,13 +33,16 @@ internal sealed class ModelContext
 
     public required RandomSource Rng { get; init; }
 
+    /// <summary>The turn, in the station's frame, of a sign that faces the viewer (the follow camera's side).</summary>
+    public required float ViewYaw { get; init; }
+
+    /// <summary>The floor direction toward the viewer, in the station's frame.</summary>
+    public Vector3 TowardViewer => Vector3.Transform(Vector3.UnitZ, MathX.Yaw(ViewYaw));
+
     /// <summary>The shelf rows' lengths, in order; empty when the level has no shelf.</summary>
     public required IReadOnlyList<float> ShelfRows { get; init; }
 
     public float SlotSize { get; init; } = 0.15f;
-
-    /// <summary>The shelf is out of sight (a pass-through shelf of a locked level).</summary>
-    public bool ShelfHidden { get; init; }
 
     public required IReadOnlySet<string> Carries { get; init; }
 
@@ -52,7 +55,18 @@ internal sealed class ModelContext
     /// <summary>The footprint in the station's frame, x × z.</summary>
     public Vector2 Footprint => Station.ToLocalSize(Station.FootprintRadius > 0f ? new Vector2(Station.FootprintRadius * 2f) : Station.Footprint);
 
-    public bool IsLocked => Level == 0 && LevelCount > 1;
+    /// <summary>The middle of the side of a box (half sizes x, z, centred on the origin) that faces the viewer, at
+    /// height <paramref name="y"/>, <paramref name="margin"/> outside it: where a sign meant to be read goes.</summary>
+    public Vector3 ViewerSide(float y, Vector2 halfSize, float margin = 0.03f)
+    {
+        var d = TowardViewer;
+        float tx = MathF.Abs(d.X) > 1e-4f ? halfSize.X / MathF.Abs(d.X) : float.MaxValue;
+        float tz = MathF.Abs(d.Z) > 1e-4f ? halfSize.Y / MathF.Abs(d.Z) : float.MaxValue;
+        float t = MathF.Min(tx, tz) + margin;
+        return new Vector3(d.X * t, y, d.Z * t);
+    }
+
+    public Vector3 ViewerSide(float y, float margin = 0.03f) => ViewerSide(y, Footprint / 2f, margin);
 
     public Vector3 Local(Vector2 world) => Station.ToLocal(world);
 

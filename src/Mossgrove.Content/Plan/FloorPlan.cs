@@ -185,17 +185,18 @@ public sealed class FloorPlan
 
         foreach (var entry in root.Entries("stations", static (o, i) => JsonEntry.Label("station", o, i, "id")))
         {
-            var station = ReadStation(entry);
+            // A skipped entry says why once; its other fields are not looked at.
+            if (ReadStation(entry) is not { } station) continue;
             entry.ReportUnknown();
-            if (station != null) _stations.Add(station);
+            _stations.Add(station);
         }
         CheckSortShelves(root);
 
         foreach (var entry in root.Entries("decor", static (o, i) => JsonEntry.Label("decor", o, i, "kind")))
         {
-            var decor = ReadDecor(entry);
+            if (ReadDecor(entry) is not { } decor) continue;
             entry.ReportUnknown();
-            if (decor != null) _decor.Add(decor);
+            _decor.Add(decor);
         }
         root.ReportUnknown();
     }
@@ -256,10 +257,10 @@ public sealed class FloorPlan
 
     private StationPlacement? ReadStation(JsonEntry e)
     {
-        var id = e.Text("id", null, required: true);
+        var id = e.Text("id", null);
         if (string.IsNullOrEmpty(id))
         {
-            e.Fault("", "a station without an id is skipped");
+            e.Fault("id", "missing; a station without an id is skipped");
             return null;
         }
         if (GetStation(id) != null)
@@ -275,12 +276,12 @@ public sealed class FloorPlan
             process = "";
         }
         var model = e.Text("model", "", required: true) ?? "";
-        bool hasOrigin = e.TryPoint("origin", out var origin, required: true);
-        if (!hasOrigin)
+        if (e.Raw("origin") == null)
         {
-            e.Fault("", "a station without an origin is skipped");
+            e.Fault("origin", "missing; a station without an origin is skipped");
             return null;
         }
+        if (!e.TryPoint("origin", out var origin)) return null;
         float yaw = ReadFacing(e, "facing", 0f);
 
         var footprint = Vector2.Zero;

@@ -180,9 +180,9 @@ public static class Furniture
         return plant;
     }
 
-    public static MeshRenderer Rug(Transform parent, Vector3 position, Vector2 size, float yaw = 0f)
+    public static MeshRenderer Rug(Transform parent, Vector3 position, Vector2 size, float yaw = 0f, Color? tint = null)
     {
-        var rug = Part(parent, "Rug", position + new Vector3(0f, 0.008f, 0f), new Vector3(size.X, 1f, size.Y), Color.White, true, PrimitiveMesh.Plane);
+        var rug = Part(parent, "Rug", position + new Vector3(0f, 0.008f, 0f), new Vector3(size.X, 1f, size.Y), tint ?? Color.White, true, PrimitiveMesh.Plane);
         if (yaw != 0f) rug.Transform.LocalRotation = MathX.Yaw(yaw);
         rug.Texture = new TextureDescriptor(TextureKeys.Rug, 1f);
         rug.CastShadows = false;

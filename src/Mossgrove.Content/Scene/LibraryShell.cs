@@ -87,9 +87,10 @@ public sealed class LibraryShell
         lawn.CastShadows = false;
         foreach (var f in plan.Floors)
         {
-            if (f.Size.X < 1f || f.Size.Y < 1f || f.Name == "Porch") continue;
-            // The Reading Hall's boards are a shade lighter, so the two halls read apart.
-            var colour = f.Center.X > 6f ? Palette.FloorWood * 1.06f : Palette.FloorWood;
+            // Slivers (the doorway, the door gap) lie under the walls' ends, and the porch has its own stone.
+            if (f.Size.X < 1f || f.Size.Y < 1f || plan.Porch.Contains(f.Center)) continue;
+            // The boards beyond the partition, in the Reading Hall, are a shade lighter, so the two halls read apart.
+            var colour = f.Center.X > plan.PartitionPlugCenter.X ? Palette.FloorWood * 1.06f : Palette.FloorWood;
             var floor = Part(root, f.Name + " Floor", new Vector3(f.Center.X, -0.05f, f.Center.Y), new Vector3(f.Size.X + 0.1f, 0.1f, f.Size.Y + 0.1f), colour with { A = 1f });
             floor.Texture = new TextureDescriptor(TextureKeys.Planks, new Vector2(f.Size.X / 2.92f, f.Size.Y / 1.51f));
             floor.CastShadows = false;
@@ -153,7 +154,7 @@ public sealed class LibraryShell
         Wood(porch, "Sign Post", signAt + new Vector3(-1.1f, 0.6f, 0f), new Vector3(0.08f, 1.2f, 0.08f), Palette.DarkWood, 1f);
         Wood(porch, "Sign Post", signAt + new Vector3(1.1f, 0.6f, 0f), new Vector3(0.08f, 1.2f, 0.08f), Palette.DarkWood, 1f);
         Part(porch, "Sign Board", signAt + new Vector3(0f, 1.15f, 0f), new Vector3(2.4f, 0.42f, 0.05f), new Color(0.2f, 0.3f, 0.22f));
-        Sign(porch, "Sign Text", signAt + new Vector3(0f, 1.15f, 0.04f), "Mossgrove Library", new Vector2(2.3f, 0.4f), new Color(1f, 0.9f, 0.65f), 40f);
+        Sign(porch, "Sign Text", signAt + new Vector3(0f, 1.15f, 0.04f), "Mossgrove Library", new Vector2(2.3f, 0.4f), new Color(1f, 0.9f, 0.65f), 30f);
     }
 
     private static void Decor(Transform parent, PlanDecor d, RandomSource rng)
@@ -178,7 +179,8 @@ public sealed class LibraryShell
                 Furniture.Plant(parent, at, d.Scale);
                 break;
             case PlanDecor.Rug:
-                Furniture.Rug(parent, at, d.RugSize, d.Yaw);
+                // A little muted, so the floor, not the rugs, sets the room's tone.
+                Furniture.Rug(parent, at, d.RugSize, d.Yaw, new Color(0.86f, 0.8f, 0.74f));
                 break;
         }
     }

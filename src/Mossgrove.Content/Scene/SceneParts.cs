@@ -10,6 +10,8 @@ namespace Mossgrove.Content;
 /// </summary>
 public static class SceneParts
 {
+    public static readonly Color TapeYellow = new(0.91f, 0.76f, 0.23f);
+
     /// <summary>A new child: a dormant template under a template, a live object under a live one.</summary>
     public static SceneObject Child(Transform parent, string name)
     {
@@ -58,29 +60,31 @@ public static class SceneParts
         return o;
     }
 
-    /// <summary>A flat sign with a line of text, drawn as a world-space label facing the object's +z.</summary>
+    /// <summary>A flat sign with a line of text on a world-space canvas, readable from the object's +z side.</summary>
     public static Label Sign(Transform parent, string name, Vector3 position, string text, Vector2 sizeMetres, Color color,
         float fontSize = 40f, float yaw = 0f)
     {
         var o = Child(parent, name);
         o.Transform.LocalPosition = position;
-        // Canvas units are centimetres; the label reads from the front, which faces back along +z.
+        // Canvas units are centimetres; a canvas reads from its −z side, so it is turned about to read from +z, and it
+        // keeps that turn rather than swinging round to the camera.
         o.Transform.LocalRotation = MathX.Yaw(yaw + 180f);
         o.Transform.LocalScale = new Vector3(0.01f);
         var canvas = o.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Facing = CanvasFacing.Transform;
         canvas.RectTransform.SizeDelta = sizeMetres * 100f;
         var textObject = Child(o.Transform, "Text");
         var label = textObject.AddComponent<Label>();
         label.Text = text;
-        label.FontSize = fontSize;
+        // Small enough that the line fits the sign on one line (a glyph is about 0.56 of the size wide).
+        float fit = MathF.Min(sizeMetres.X * 100f * 0.92f / (0.56f * Math.Max(1, text.Length)), sizeMetres.Y * 100f * 0.8f);
+        label.FontSize = MathF.Min(fontSize, fit);
         label.Color = color;
         label.RaycastTarget = false;
         label.RectTransform.SizeDelta = sizeMetres * 100f;
         return label;
     }
-
-    public static readonly Color TapeYellow = new(0.91f, 0.76f, 0.23f);
 
     /// <summary>Yellow caution tape from one point to another at a height, with black stripes along it.</summary>
     public static Transform CautionTape(Transform root, Vector3 from, Vector3 to)
@@ -99,5 +103,4 @@ public static class SceneParts
         }
         return tape;
     }
-
 }
