@@ -7,7 +7,8 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), or with
 /// exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it, reports focus changes,
-/// and on the window's close button or SIGINT/SIGTERM raises the world's quitting event before the process ends.
+/// and on the window's close button, SIGINT/SIGTERM or the game's own quit request raises the world's quitting event
+/// before the process ends. The gamepad's motors are the world's haptics.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -53,6 +54,7 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
             // World-space UI is hit through the camera the frame was drawn from.
             World.UI.DefaultEventCamera ??= World.RenderCamera;
@@ -110,7 +112,7 @@ public sealed class GameHost : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
-            if (Raylib.WindowShouldClose() || _signalled) last = true;
+            if (Raylib.WindowShouldClose() || _signalled || World.AppEvents.IsQuitRequested) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 
