@@ -32,6 +32,9 @@ public static class DialogStackLayout
         view.dialogHolder = holder;
         var shade = Picture(Fill(holder.SceneObject, "Shade"), null, ShadeColor.WithAlpha(0f), raycast: true);
         view.shade = shade;
+        // Hidden until a modal dialog opens (the view hides it on creation too, but a live stack is made before its
+        // shade is set).
+        shade.SceneObject.SetActive(false);
         // A tap on the shade goes to the open dialogs; the button tints nothing.
         var tap = shade.SceneObject.AddComponent<Runtime.Button>();
         tap.Transition = SelectionTransition.None;

@@ -76,6 +76,8 @@ public static class UpgradePanelLayout
         var proto = Picture(Box(pips.SceneObject, "Pip", Centre, Vector2.Zero, new Vector2(22f, 22f)), Sprite.Named(PipSprite));
         var pipProgress = pips.SceneObject.AddComponent<PipProgress>();
         pipProgress.protoPip = proto;
+        // The prototype only ever lends its look (the pips hide it on creation; a live panel is made before it is set).
+        proto.SceneObject.SetActive(false);
         pipProgress.pipOff = new Color(0.42f, 0.36f, 0.3f, 0.45f);
 
         var buy = Button(r, "Upgrade", new Vector2(1f, 0.5f), new Vector2(-76f, 2f), new Vector2(136f, 62f), "", 26f);
