@@ -18,7 +18,7 @@ public static class QuitDialogLayout
 
     public const string HapticsText = "Haptics";
 
-    public static readonly Vector2 CardSize = new(460f, 372f);
+    public static readonly Vector2 CardSize = new(480f, 344f);
 
     public static SceneObject Build()
     {
@@ -34,17 +34,17 @@ public static class QuitDialogLayout
         dialog.Panel = card;
         var c = card.SceneObject;
 
-        Text(Box(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(380f, 44f)), $"<b>{Title}</b>", 30f, Ink);
+        Text(Box(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(400f, 44f)), $"<b>{Title}</b>", 30f, Ink);
 
         dialog.ToggleSound = SettingRow(c, "Sound", -116f, SoundSprite, SoundText);
         dialog.ToggleSound.OnValueChanged.AddAuthoredListener(dialog, static (d, on) => d.OnSoundToggled(on));
         dialog.ToggleHaptic = SettingRow(c, "Haptics", -184f, HapticsSprite, HapticsText);
         dialog.ToggleHaptic.OnValueChanged.AddAuthoredListener(dialog, static (d, on) => d.OnHapticToggled(on));
 
-        var buttonSize = new Vector2(188f, 68f);
-        dialog.ButtonResume = Button(c, "Resume", new Vector2(0.5f, 0f), new Vector2(-100f, 66f), buttonSize, $"<b>{DialogQuit.ResumeText}</b>", 25f);
+        var buttonSize = new Vector2(204f, 68f);
+        dialog.ButtonResume = Button(c, "Resume", new Vector2(0.5f, 0f), new Vector2(-108f, 64f), buttonSize, $"<b>{DialogQuit.ResumeText}</b>", 24f);
         dialog.ButtonResume.OnClicked.AddAuthoredListener(dialog, static (d, _) => d.OnResumeClicked());
-        dialog.ButtonQuit = Button(c, "Save And Quit", new Vector2(0.5f, 0f), new Vector2(100f, 66f), buttonSize, $"<b>{DialogQuit.QuitText}</b>", 25f, ButtonQuitFace);
+        dialog.ButtonQuit = Button(c, "Save And Quit", new Vector2(0.5f, 0f), new Vector2(108f, 64f), buttonSize, $"<b>{DialogQuit.QuitText}</b>", 24f, ButtonQuitFace);
         dialog.ButtonQuit.OnClicked.AddAuthoredListener(dialog, static (d, _) => d.OnQuitClicked());
         return root;
     }
@@ -52,7 +52,7 @@ public static class QuitDialogLayout
     // An icon, a name and a switch on a soft band across the card.
     private static Toggle SettingRow(SceneObject card, string name, float y, string icon, string text)
     {
-        var row = Box(card, name, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(372f, 58f));
+        var row = Box(card, name, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(392f, 58f));
         Picture(row, Band, CreamDark.WithAlpha(0.45f));
         Picture(Box(row.SceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(44f, 44f)), Sprite.Named(icon));
         Text(Box(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(180f, 40f), pivot: new Vector2(0f, 0.5f)),

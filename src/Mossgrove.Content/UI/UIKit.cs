@@ -29,7 +29,8 @@ internal static class UIKit
     public static readonly Color Ink = Color.Hex("#3B2A1F");
     public static readonly Color Cream = Color.Hex("#FFF7E6");
     public static readonly Color CreamDark = Color.Hex("#D9C29A");
-    public static readonly Color Wood = Color.Hex("#8E5B34");
+    /// <summary>A caption on a grey, disabled face.</summary>
+    public static readonly Color DisabledInk = Color.Hex("#55504A");
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -124,7 +125,7 @@ internal static class UIKit
         var text = Text(Fill(rect.SceneObject, "Caption", 0f), caption, fontSize, Cream);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         var textLooks = text.SceneObject.AddComponent<UIState_Text>();
-        textLooks.States.Add(new StateText { State = IUIState.UIState.DISABLED, Color = Cream.WithAlpha(0.75f) });
+        textLooks.States.Add(new StateText { State = IUIState.UIState.DISABLED, Color = DisabledInk });
 
         var button = rect.SceneObject.AddComponent<ButtonBase>();
         button.Text = text;

@@ -39,19 +39,33 @@ public static class UpgradePanelLayout
         var rect = o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(Width, 96f + rows.Count * RowStep);
+        // What the stack below fits it to once laid out: the title band, the rows and the bottom margin.
+        rect.SizeDelta = new Vector2(Width, 84f + rows.Count * RowStep - (RowStep - RowHeight) + 22f);
         rect.AnchoredPosition = new Vector2(0f, panel.ParkedY);
 
-        Picture(Fill(o, "Back"), PanelFace, sliced: true, raycast: true);
-        Text(Box(o, "Title", new Vector2(0f, 1f), new Vector2(36f, -44f), new Vector2(360f, 44f), pivot: new Vector2(0f, 0.5f)),
-            $"<b>{title}</b>", 30f, Ink, UIAlignment.MiddleLeft);
+        // The rows stack under the title and the panel fits them, growing up from the bottom edge: a staff panel
+        // before the first hire is one row tall.
+        var stack = o.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = new UIPadding(24f, 24f, 84f, 22f);
+        stack.Spacing = RowStep - RowHeight;
+        stack.ChildAlignment = UIAlignment.UpperCenter;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
+        stack.FitToContent = LayoutAxes.Vertical;
+
+        Unstacked(Picture(Fill(o, "Back"), PanelFace, sliced: true, raycast: true));
+        Unstacked(Text(Box(o, "Title", new Vector2(0f, 1f), new Vector2(36f, -44f), new Vector2(360f, 44f), pivot: new Vector2(0f, 0.5f)),
+            $"<b>{title}</b>", 30f, Ink, UIAlignment.MiddleLeft));
 
         var close = Button(o, "Close", new Vector2(1f, 1f), new Vector2(-50f, -44f), new Vector2(56f, 56f), "", 1f);
+        Unstacked(close);
         Picture(Box(close.SceneObject, "Cross", Centre, new Vector2(0f, 4f), new Vector2(30f, 30f)), Sprite.Named(CloseSprite));
         close.OnClicked.AddAuthoredListener(panel, static (p, _) => p.OnCloseClick());
 
         for (int i = 0; i < rows.Count; i++) Row(o, i, rows[i], isPlayer);
     }
+
+    private static void Unstacked(SceneComponent part) => part.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
 
     private static void Row(SceneObject panel, int index, Property property, bool isPlayer)
     {
@@ -82,7 +96,8 @@ public static class UpgradePanelLayout
 
         var buy = Button(r, "Upgrade", new Vector2(1f, 0.5f), new Vector2(-76f, 2f), new Vector2(136f, 62f), "", 26f);
         buy.Text!.RectTransform.OffsetMin = new Vector2(34f, buy.Text.RectTransform.OffsetMin.Y);
-        Picture(Box(buy.SceneObject, "Coin", new Vector2(0f, 0.5f), new Vector2(30f, 5f), new Vector2(34f, 34f)), Sprite.Named(CoinSprite));
+        var coin = Picture(Box(buy.SceneObject, "Coin", new Vector2(0f, 0.5f), new Vector2(30f, 5f), new Vector2(34f, 34f)), Sprite.Named(CoinSprite));
+        coin.SceneObject.AddComponent<UIState_Image>().States.Add(new StateImage { State = IUIState.UIState.DISABLED, Color = new Color(0.8f, 0.8f, 0.8f, 0.7f) });
 
         var item = r.AddComponent<AgentPropertyItem>();
         item.IsPlayer = isPlayer;

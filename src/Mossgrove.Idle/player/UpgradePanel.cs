@@ -37,8 +37,10 @@ public abstract class UpgradePanel : BaseBehaviour
     /// <summary>Activates the panel, lets each row decide whether it shows, and slides the panel up.</summary>
     public void Show()
     {
-        SceneObject.SetActive(true);
+        // The rows choose first, so that activating the panel enables (and refreshes) each shown row once; on a panel
+        // still up, the rows refresh themselves.
         for (int i = 0; i < items.Count; i++) items[i].Show();
+        SceneObject.SetActive(true);
         if (rectTransform is not { } rect) return;
         // A hide still running is stopped before it can deactivate the panel.
         Tween.StopAll(rect);

@@ -122,8 +122,10 @@ public class UpgradePanelTests
 
         g.Model.ResourceCash.Set(500f, false);
         Assert.False(carry.ButtonUpgrade.Interactable);
+        // Shown again halfway through its slide down, while the rows are still up.
         g.Shop.OpenPlayerDialog(false);
-        g.Step(30);
+        g.Step(5);
+        Assert.True(carry.SceneObject.ActiveInHierarchy);
         g.Shop.OpenPlayerDialog(true);
         Assert.True(carry.ButtonUpgrade.Interactable);
         Assert.True(speed.ButtonUpgrade.Interactable);
