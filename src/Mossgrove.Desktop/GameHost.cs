@@ -7,8 +7,7 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), or with
 /// exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it, reports focus changes,
-/// and on the window's close button, SIGINT/SIGTERM or the game's own quit request raises the world's quitting event
-/// before the process ends. The gamepad's motors are the world's haptics.
+/// and on the window's close button or SIGINT/SIGTERM raises the world's quitting event before the process ends.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -54,6 +53,7 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
             World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
             // World-space UI is hit through the camera the frame was drawn from.
