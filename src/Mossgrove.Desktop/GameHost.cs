@@ -54,6 +54,8 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
+            World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
             // World-space UI is hit through the camera the frame was drawn from.
             World.UI.DefaultEventCamera ??= World.RenderCamera;
@@ -136,7 +138,7 @@ public sealed class GameHost : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
-            if (Raylib.WindowShouldClose() || _signalled) last = true;
+            if (Raylib.WindowShouldClose() || _signalled || World.AppEvents.IsQuitRequested) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 

@@ -56,6 +56,15 @@ public static class SpriteKeys
     public const string ButtonDisabled = "button-disabled";
     public const string Panel = "panel";
 
+    // The dialogs' and panels' controls.
+    public const string ButtonQuit = "button-quit";
+    public const string Close = "close";
+    public const string Sound = "sound";
+    public const string Haptics = "haptics";
+    public const string Speed = "speed";
+    public const string SwitchOn = "switch-on";
+    public const string SwitchOff = "switch-off";
+
     /// <summary>A full white ring; the renderer shows part of it for a radial fill and tints it.</summary>
     public const string ProgressRing = "progress-ring";
 
