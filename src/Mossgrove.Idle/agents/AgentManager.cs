@@ -50,7 +50,11 @@ public class AgentManager : SceneComponent
     public void AddGuest(AgentGuestSpawn spawner, SpawnOrder? spawnOrder, Vector3 position, bool returnOnly) => throw new NotImplementedException();
 
     /// <summary>Drops a guest that has left and destroys its object outright.</summary>
-    public void RemoveGuest(Agent agent) => throw new NotImplementedException();
+    public void RemoveGuest(Agent agent)
+    {
+        Guests.Remove(agent);
+        Destroy(agent.SceneObject);
+    }
 
     /// <summary>Hires workers until there are <paramref name="count"/>; never fires any.</summary>
     public void UpdateWorkers(int count)
@@ -62,7 +66,21 @@ public class AgentManager : SceneComponent
 
     /// <summary>A random place and facing in the wander area; with <paramref name="navmeshCheck"/>, moved onto the
     /// navigation mesh, and false when none is near.</summary>
-    public bool GetWanderDestination(out PosDir pos, bool navmeshCheck) => throw new NotImplementedException();
+    public bool GetWanderDestination(out PosDir pos, bool navmeshCheck)
+    {
+        pos = default;
+        if (WanderArea == null) return false;
+        var point = WanderArea.GetRandomPoint();
+        point.Y = 0f;
+        pos.position = point;
+        pos.rotation = MathX.Yaw(World.Random.Range(0f, 360f));
+        if (!navmeshCheck) return true;
+        if (!World.Navigation.TryFindNearestPoint(point, WanderSnapRadius, out var onMesh)) return false;
+        pos.position = onMesh;
+        return true;
+    }
+
+    private const float WanderSnapRadius = 100f;
 
     private IEnumerator DoWaitForShopOpen() => throw new NotImplementedException();
 
