@@ -120,9 +120,13 @@ public class AgentManager : SceneComponent
     /// navigation mesh, and false when none is near.</summary>
     public bool GetWanderDestination(out PosDir pos, bool navmeshCheck)
     {
-        var point = WanderArea != null ? WanderArea.GetRandomPoint() : Vector3.Zero;
+        pos = default;
+        // No wander area authored: nowhere to stroll to, and the wander state goes straight on.
+        if (WanderArea == null) return false;
+        var point = WanderArea.GetRandomPoint();
         point.Y = 0f;
-        pos = new PosDir { position = point, rotation = RandomYaw() };
+        pos.position = point;
+        pos.rotation = RandomYaw();
         if (!navmeshCheck) return true;
         if (!World.Navigation.TryFindNearestPoint(point, WanderSnapRadius, out var onMesh)) return false;
         pos.position = onMesh;
