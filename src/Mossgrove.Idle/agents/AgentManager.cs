@@ -199,10 +199,11 @@ public class AgentManager : SceneComponent
         {
             var agent = agents[i];
             if (agent == null || agent.IsDestroyed) continue;
-            agent.Bubble?.ReleaseItems();
             var any = ControllerShop.Instance?.ProductCollection?.ProductAny;
             if (any != null && agent.RemoveProducts(any) is { } carried)
                 foreach (var product in carried) Destroy(product.SceneObject);
+            // After the books: dropping them refreshes the bubble.
+            agent.Bubble?.ReleaseItems();
             agent.Destroy();
         }
         agents.Clear();
