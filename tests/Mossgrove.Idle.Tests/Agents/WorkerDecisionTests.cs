@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mossgrove.Idle.Tests.Stations;
 using Mossgrove.Runtime;
-using static Mossgrove.Idle.Tests.Core.GameFixture;
 using static Mossgrove.Idle.Tests.Agents.GuestDecisionTests;
+using static Mossgrove.Idle.Tests.Core.GameFixture;
 using Activity = Mossgrove.Idle.AgentAI.AIActivity;
 
 namespace Mossgrove.Idle.Tests.Agents;
