@@ -124,6 +124,18 @@ public class AgentManagerTests
     }
 
     [Fact]
+    public void A_saved_hiring_level_has_its_workers_at_work_from_the_start()
+    {
+        using var s = new ShopFloor();
+        s.Doors();
+        s.G.Preferences.SetString("save", """{"HRProperties":[{"Property":3,"level":3}]}""");
+        s.Boot();
+        Assert.Equal(3, s.Manager.Workers.Count);
+        Assert.All(s.Manager.Workers, w => Assert.NotNull(w.AgentAI!.CurrentAIState)); // each has taken its first decision
+        Assert.All(s.Manager.Workers, w => Assert.True(Vector3.Distance(w.Transform.Position, ShopFloor.Door) < 0.5f));
+    }
+
+    [Fact]
     public void Wander_destinations_lie_in_the_area_and_on_the_floor_when_asked()
     {
         using var s = Shop(maxGuests: 0, maxReturn: -1, chanceReturn: 0f);
