@@ -1,13 +1,15 @@
 using System.Runtime.InteropServices;
+using Mossgrove.Content;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
 namespace Mossgrove.Desktop;
 
 /// <summary>
-/// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), or with
-/// exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it, reports focus changes,
-/// and on the window's close button or SIGINT/SIGTERM raises the world's quitting event before the process ends.
+/// Owns the world and the frame loop: loads the shop scene, steps the world with real frame times (at most 1/15 s
+/// per step), or with exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it,
+/// reports focus changes, and on the window's close button, SIGINT/SIGTERM or the end of a <c>--frames</c> run
+/// raises the world's quitting event (the game saves on it) before the world is disposed.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -35,9 +37,8 @@ public sealed class GameHost : IDisposable
         _env = env;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
         Seed = options.Seed ?? Environment.TickCount;
-        World = new World(new WorldOptions { Seed = Seed });
-        var folders = options.DataDirectory != null ? Folders.UnderRoot(options.DataDirectory) : Folders.ForPlatform();
-        World.UseFolders(folders);
+        World = CreateWorld(Seed, options.DataDirectory);
+        var folders = World.Folders;
 
         // Raylib's F12 screenshot writes into the working directory: point that at the data folder.
         _previousDirectory = Environment.CurrentDirectory;
@@ -53,6 +54,8 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
+            World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
             // World-space UI is hit through the camera the frame was drawn from.
             World.UI.DefaultEventCamera ??= World.RenderCamera;
@@ -69,6 +72,34 @@ public sealed class GameHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>Debug builds are development builds: the game's debug overlay starts on.</summary>
+    public static bool IsDevelopmentBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>
+    /// The world a run plays in, without a window: seeded, a development build in Debug builds, its preferences,
+    /// saves and logs under <paramref name="dataDirectory"/> (the platform's folders when none), the packaged
+    /// content registered. The shop scene is loaded by <see cref="LoadGame"/>.
+    /// </summary>
+    public static World CreateWorld(int seed, string? dataDirectory, bool logToConsole = true)
+    {
+        var world = new World(new WorldOptions { Seed = seed, DevelopmentBuild = IsDevelopmentBuild, LogToConsole = logToConsole });
+        world.UseFolders(dataDirectory != null ? Folders.UnderRoot(dataDirectory) : Folders.ForPlatform());
+        ContentLibrary.Register(world);
+        return world;
+    }
+
+    /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder.</summary>
+    public static void LoadGame(World world)
+    {
+        using var _ = world.MakeCurrent();
+        world.LoadScene(ShopScene.Name);
+    }
+
     /// <summary>The world's seed: given by <c>--seed</c> or picked at start, and logged so a run can be replayed.</summary>
     public int Seed { get; }
 
@@ -82,11 +113,8 @@ public sealed class GameHost : IDisposable
         try
         {
             using var host = new GameHost(options, env);
-            using (host.World.MakeCurrent())
-            {
-                Log.Info($"#GameHost# seed {host.Seed}");
-                Demo.DemoScene.Build(host.World, host.Sounds);
-            }
+            using (host.World.MakeCurrent()) Log.Info($"#GameHost# seed {host.Seed}");
+            LoadGame(host.World);
             return host.Loop();
         }
         finally
@@ -110,7 +138,7 @@ public sealed class GameHost : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
-            if (Raylib.WindowShouldClose() || _signalled) last = true;
+            if (Raylib.WindowShouldClose() || _signalled || World.AppEvents.IsQuitRequested) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 

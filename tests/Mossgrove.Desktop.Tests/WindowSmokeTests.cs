@@ -1,4 +1,7 @@
 using Mossgrove.Desktop;
+using Mossgrove.Desktop.Tests.Shop;
+using Mossgrove.Idle;
+using Mossgrove.Runtime;
 using Raylib_cs;
 
 namespace Mossgrove.Desktop.Tests;
@@ -9,7 +12,7 @@ public class WindowSmokeTests
 {
     private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
 
-    // The demo room's clear colour, as it lands in an 8-bit picture.
+    // The library's clear colour, as it lands in an 8-bit picture.
     private static readonly (int R, int G, int B) ClearColour = (28, 22, 19);
 
     private static void Play(string shot, string data, params string[] more)
@@ -68,7 +71,7 @@ public class WindowSmokeTests
         var image = Raylib.LoadImage(shot);
         try
         {
-            // A lit room has many colours; a blank or cleared frame has one.
+            // A lit library has many colours; a blank or cleared frame has one.
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 4)
                 for (int x = 0; x < image.Width; x += 4)
@@ -120,7 +123,7 @@ public class WindowSmokeTests
     [InlineData("640x360", "first.png", 0)]
     [InlineData("360x640", "first.jpg", 12)] // JPEG: lossy, so the clear colour is matched loosely
     [InlineData("1200x300", "first.png", 0)]
-    public void The_first_frame_shows_the_room_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
+    public void The_first_frame_shows_the_library_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
     {
         using var display = HostEnvironment.FromProcess().TryHoldDisplay();
         Skip.If(display == null, NoDisplay);
@@ -136,12 +139,51 @@ public class WindowSmokeTests
             Assert.True(colours.Count > 200, $"only {colours.Count} colours on the first frame");
             Assert.Equal(0, clearAtBottom);
 
-            // The UI alone has hundreds of colours too: the room must show where the UI does not draw.
+            // The UI alone has hundreds of colours too: the library must show where the UI does not draw.
             var uiAlone = Path.Combine(dir.FullName, "ui-alone.png");
             PlayUIAlone(uiAlone, Path.Combine(dir.FullName, "data-ui"), "--frames", "1", "--seed", "5", "--size", size);
             var (sceneColours, freeShare) = SceneColoursWhereNoUIDraws(shot, uiAlone);
             Assert.True(freeShare > 0.5, $"the UI alone covers {1 - freeShare:P0} of the frame");
             Assert.True(sceneColours > 200, $"only {sceneColours} colours where the UI does not draw");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Two_runs_with_one_data_folder_carry_the_saved_game_from_the_first_to_the_second()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-save-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var preferences = Path.Combine(data, Preferences.FileName);
+            Play(Path.Combine(dir.FullName, "a.png"), data, "--frames", "300", "--seed", "2", "--size", "640x360");
+
+            // A new game: every station saved at level 0, no cash.
+            var first = ShopSceneTests.ReadSave(preferences);
+            Assert.NotEmpty(first.stations!);
+            Assert.All(first.stations!, s => Assert.Equal(0, s.level));
+            Assert.Equal(0f, first.Cash);
+
+            // Some progress, as a player would have made it: the lift bought and cash in hand.
+            var lift = first.stations!.FindIndex(s => s.id == "lift_fiction");
+            first.stations[lift] = first.stations[lift] with { level = 1 };
+            first.Cash = 12.5f;
+            first.Stats = [new SaveStat { type = Stats.StatType.GUESTS_SERVED, value = 2 }];
+            ShopSceneTests.WriteSave(preferences, first);
+
+            Play(Path.Combine(dir.FullName, "b.png"), data, "--frames", "120", "--seed", "2", "--size", "640x360");
+            var second = ShopSceneTests.ReadSave(preferences);
+            Assert.Equal(12.5f, second.Cash);
+            Assert.Equal(first.stations.Count, second.stations!.Count);
+            for (int i = 0; i < first.stations.Count; i++)
+                Assert.Equal((first.stations[i].id, first.stations[i].level), (second.stations[i].id, second.stations[i].level));
+            Assert.Contains(second.Stats!, s => s.type == Stats.StatType.GUESTS_SERVED && s.value == 2);
         }
         finally
         {

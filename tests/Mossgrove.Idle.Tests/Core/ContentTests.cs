@@ -61,8 +61,8 @@ public class ContentTests
 
         Assert.Single(defs.Products.Products);
         Assert.Null(defs.PlayerDefinition.CarryCapacity);
-        Assert.Null(defs.Stations["s"].GetLevel(0)!.Stocks![0].Product);
-        Assert.True(g.Log.Contains(LogLevel.Error, "#GameDefinitions# 'content/agents.json' could not be read"));
+        Assert.Empty(defs.Stations["s"].GetLevel(0)!.Stocks!);
+        Assert.True(g.Log.Contains(LogLevel.Error, "#GameDefinitions# content/agents.json: not JSON"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "unknown product 'nope'"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "a station without an id is skipped"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "a product without a key is skipped"));

@@ -1,0 +1,34 @@
+namespace Mossgrove.Content;
+
+/// <summary>
+/// The names of the pictures the shop's sprites ask for. The desktop app draws each of them in code at start-up
+/// under the same name, so a name here without a picture there shows the missing-art placeholder.
+/// </summary>
+public static class SpriteNames
+{
+    public const string JoystickRing = "joystick-ring";
+    public const string JoystickRingActive = "joystick-ring-active";
+    public const string JoystickKnob = "joystick-knob";
+    public const string JoystickKnobActive = "joystick-knob-active";
+
+    /// <summary>The speech bubble a station's status icon sits in.</summary>
+    public const string Bubble = "bubble-speech";
+
+    /// <summary>A bookcase with bare boards: the shelf has run out.</summary>
+    public const string BubbleShelfEmpty = "bubble-shelf-empty";
+
+    /// <summary>A pile of books ready to be picked up.</summary>
+    public const string BubbleBooksWaiting = "bubble-books-waiting";
+
+    /// <summary>A tray piled to the brim: clear it before the next reader can sit.</summary>
+    public const string BubbleTrayFull = "bubble-tray-full";
+
+    /// <summary>Two readers in line.</summary>
+    public const string BubbleGuestsWaiting = "bubble-guests-waiting";
+
+    /// <summary>An hourglass: nobody in line yet.</summary>
+    public const string BubbleQueueEmpty = "hourglass";
+
+    /// <summary>The "MAX" badge over a full stack of books.</summary>
+    public const string SignMax = "sign-max";
+}
