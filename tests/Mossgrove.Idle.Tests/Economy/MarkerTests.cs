@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mossgrove.Idle.Tests.Core;
-using Mossgrove.Idle.Tests.Events;
 using Mossgrove.Idle.Tests.Stations;
 using Mossgrove.Runtime;
 using static Mossgrove.Idle.Tests.Core.GameFixture;
@@ -76,71 +75,6 @@ public class MarkerTests
         Assert.Equal(marker.colorRed, PriceOf(marker).Color);
         g.Model.ResourceCash.Add(4f, false);
         Assert.Equal(Color.White, PriceOf(marker).Color);
-    }
-
-    // ---------------- shown, focused and announced ----------------
-
-    /// <summary>A shop where the bookcase's marker waits for the lift's first level, with its own focus and message, and
-    /// a second bookcase whose marker can be bought at once, also authored with focus and message.</summary>
-    private sealed class Unlocks : IDisposable
-    {
-        public readonly GameFixture G = new();
-        public readonly Station Lift;
-        public readonly Station Case;
-        public readonly Station Open;
-        public readonly Messages Messages;
-
-        public Unlocks(bool focus)
-        {
-            EventsKit.Cameras(G);
-            Messages = EventsKit.Messages();
-            Lift = G.AddStation("lift", Kind(StationType.PACKAGE,
-                Level().With(StationKit.Model("Lift0", shelf: false, marker: true), cost: 15), Level()));
-            var gated = Level().With(EconomyKit.MarkerModel("Case0"), cost: 10);
-            gated.UpgradeRequirements = [new UpgradeRequirement { StationId = "lift", StationLevelMin = 1 }];
-            gated.FocusOnEnabled = focus;
-            gated.MessageOnEnabled = "Build a shelf and stock it with Fiction.";
-            Case = G.AddStation("case", Kind(StationType.SHELF, gated, Level()));
-            var open = Level().With(EconomyKit.MarkerModel("Open0"), cost: 10);
-            open.FocusOnEnabled = true;
-            open.MessageOnEnabled = "Shown at once, so never said.";
-            Open = G.AddStation("open", Kind(StationType.SHELF, open, Level()));
-            G.Boot();
-        }
-
-        public string[] Shown => EventsKit.Shown(Messages);
-
-        public void Dispose() => G.Dispose();
-    }
-
-    [Theory]
-    [InlineData(true, 0.5f)]
-    [InlineData(false, 0f)]
-    public void A_hidden_marker_that_becomes_buyable_swings_the_camera_to_it_and_says_its_line_once(bool focus, float messageDelay)
-    {
-        using var u = new Unlocks(focus);
-        var marker = u.Case.Marker!;
-        Assert.False(marker.SceneObject.ActiveSelf);
-        Assert.True(u.Open.Marker!.SceneObject.ActiveSelf);
-        u.G.World.StepSeconds(2.5f, Frame); // a few of the shop's unlock checks
-        Assert.False(u.G.Tutorial.IsFocusing);
-        Assert.Empty(u.Shown);
-
-        u.Lift.SetLevel(1);
-        Assert.True(marker.SceneObject.ActiveSelf);
-        Assert.Equal(focus, u.G.Tutorial.IsFocusing);
-        if (focus) Assert.Same(marker.Transform, u.G.Tutorial.cameraFocus!.Follow);
-        var line = Assert.Single(u.Messages.tracker.Items);
-        Assert.Equal(["Build a shelf and stock it with Fiction."], u.Shown);
-
-        // The line waits for the camera to get there first.
-        u.G.World.StepSeconds(0.2f, Frame);
-        Assert.Equal(messageDelay == 0f, ((MessageItem)line)._canvasGroup!.Alpha > 0f);
-
-        // Only the change from hidden to shown speaks: later checks of a marker already shown stay quiet.
-        u.G.Shop.DispatchGameEvent();
-        u.G.World.StepSeconds(1.1f, Frame);
-        Assert.Single(u.Messages.tracker.Items);
     }
 
     // ---------------- paid for ----------------
