@@ -122,11 +122,13 @@ public class Agent : Poolable
         PeopleCollection = peopleCollection;
         IsWorker = !isGuest;
 
+        DropAI();
         AgentAI = AttachAI(isGuest);
         if (IsWorker && ControllerShop.Instance?.DataHR is { } hr)
         {
             _hr = hr;
             _onPropertyLevelChanged ??= OnPropertyLevelChanged;
+            hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
             hr.OnPropertyLevelChanged.AddListener(_onPropertyLevelChanged);
             // A worker hired after speed upgrades walks as fast as the others from its first step.
             OnPropertyLevelChanged();
@@ -150,6 +152,7 @@ public class Agent : Poolable
         if (Carry != null)
         {
             _onCarryUpdated ??= OnCarryUpdated;
+            Carry.OnCarryUpdated.RemoveListener(_onCarryUpdated);
             Carry.OnCarryUpdated.AddListener(_onCarryUpdated);
         }
 
@@ -271,18 +274,21 @@ public class Agent : Poolable
         if (Model != null) Tween.Kill(Model);
         if (navAgent != null) navAgent.IsStopped = true;
         OnOrderUpdated.RemoveAllListeners();
-        // The next life subscribes again and attaches a fresh AI: a pooled body must not keep this one's.
         if (_hr != null && _onPropertyLevelChanged != null) _hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
         _hr = null;
         isMoving = false;
         _watchProgress = false;
-        if (AgentAI != null)
-        {
-            AgentAI.Enabled = false;
-            SceneComponent.Destroy(AgentAI);
-            AgentAI = null;
-        }
+        DropAI();
         base.Destroy();
+    }
+
+    // One AI per life: a pooled body, or one given a second Init, must not keep the last one running.
+    private void DropAI()
+    {
+        if (AgentAI == null) return;
+        AgentAI.Enabled = false;
+        SceneComponent.Destroy(AgentAI);
+        AgentAI = null;
     }
 
     protected override void OnUpdate() => UpdateMovement();
