@@ -52,6 +52,8 @@ public sealed class ShopScreen
         var messages = CanvasParts.Box(canvasObject, "Messages", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(720f, 160f)).AddComponent<Messages>();
         var dialogPlayer = Panel(canvasObject, "Dialog Player").AddComponent<DialogPlayer>();
         var dialogHR = Panel(canvasObject, "Dialog HR").AddComponent<DialogHR>();
+        UI.UpgradePanelLayout.BuildPlayer(dialogPlayer);
+        UI.UpgradePanelLayout.BuildStaff(dialogHR);
         var joystick = BuildJoystick(canvasObject, input);
         return new ShopScreen(canvas, joystick, messages, dialogPlayer, dialogHR);
     }

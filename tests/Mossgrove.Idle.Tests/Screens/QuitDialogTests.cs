@@ -7,11 +7,11 @@ namespace Mossgrove.Idle.Tests.Screens;
 
 public class QuitDialogTests
 {
-    /// <summary>A game whose boot controller carries the game's dialog stack, on a 1280 × 720 screen.</summary>
+    /// <summary>A game whose boot controller carries the game's dialog stack (the packaged template mounts it), on a
+    /// 1280 × 720 screen.</summary>
     private static GameFixture Game(Folders? folders = null)
     {
         var g = new GameFixture(folders: folders);
-        DialogStackLayout.Mount(g.World.Resources.Load<SceneObject>(Controller.TemplateName)!);
         g.World.Screen.SetRenderSize(1280, 720);
         g.Boot();
         return g;
