@@ -73,8 +73,7 @@ internal sealed class WaypointFollower(ShopWorld shop, ScriptedInputSource input
         return MathF.Min(1f, MathF.Sqrt(distance / brakingPerSpeedSquared));
     }
 
-    // The mover turns the stick by the live camera and flattens the result onto the floor: solve for the stick
-    // reading whose flattened heading points along the wanted floor direction.
+    // The mover turns the stick by the live camera's heading on the floor: turn the wanted floor direction back.
     private void Push(Vector2 floorDirection, float strength)
     {
         if (strength <= 0f || floorDirection == Vector2.Zero)
@@ -83,12 +82,11 @@ internal sealed class WaypointFollower(ShopWorld shop, ScriptedInputSource input
             return;
         }
         var rotation = shop.Shop.CameraBrain!.ActiveVirtualCamera!.Transform.LocalRotation;
-        var right = Floor(Vector3.Transform(Vector3.UnitX, rotation));
-        var up = Floor(Vector3.Transform(Vector3.UnitZ, rotation));
-        float det = right.X * up.Y - up.X * right.Y;
-        var stick = new Vector2(
-            (floorDirection.X * up.Y - up.X * floorDirection.Y) / det,
-            (right.X * floorDirection.Y - floorDirection.X * right.Y) / det);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        // The stick (x, y) walks along (x cos yaw + y sin yaw, −x sin yaw + y cos yaw) on the floor.
+        float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
+        var stick = new Vector2(floorDirection.X * c - floorDirection.Y * s, floorDirection.X * s + floorDirection.Y * c);
         stick = Vector2.Normalize(stick);
         // The stick's dead zone eats its first stretch of travel: push past it so the steering reads `strength`.
         float deadZone = shop.World.Input.StickDeadZone;
