@@ -155,12 +155,13 @@ public static class LibraryScene
         return stack;
     }
 
-    /// <summary>One column of bills, one bill high at scale 1; the pile stretches it upward.</summary>
+    /// <summary>One column of bills, one bill high at scale 1; the pile stretches it upward. Its sides show a bill's
+    /// edge, which the pile repeats once per bill up the column, and its top the printed face of the top bill.</summary>
     public static SceneObject BillColumn()
     {
         var column = SceneObject.CreateTemplate("Bill Column");
-        var bill = Part(column.Transform, "Bill", new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.08f, 0.2f), new Color(0.42f, 0.66f, 0.4f), isStatic: false);
-        bill.Texture = new TextureDescriptor(TextureKeys.Fabric, 1f);
+        var bill = Part(column.Transform, "Bill", new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.08f, 0.2f), Color.White, isStatic: false);
+        bill.SetMaterials([new Material(Color.White, new TextureDescriptor(TextureKeys.BillEdge, 1f)), new Material(Color.White, new TextureDescriptor(TextureKeys.BillPrint, 1f))]);
         Part(column.Transform, "Band", new Vector3(0f, 0.04f, 0f), new Vector3(0.08f, 0.082f, 0.205f), new Color(0.9f, 0.86f, 0.62f), isStatic: false);
         return column;
     }
