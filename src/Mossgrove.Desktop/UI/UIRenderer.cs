@@ -68,6 +68,7 @@ public sealed class UIRenderer : IDisposable
             }
         }
         for (int i = 0; i < labels.Length; i++) PaintDebugLabel(labels[i], toScreen, height);
+        _painter.EndFrame();
         QuadCount = _mesh.Count;
         if (_mesh.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
