@@ -86,6 +86,9 @@ public sealed class Autopilot : SceneComponent
     /// <summary>What she is busy with.</summary>
     public AutopilotGoal Goal => _goal;
 
+    /// <summary>The route she follows.</summary>
+    internal AutopilotWalker Walker => _walker;
+
     /// <summary>The library as she last saw it.</summary>
     public AutopilotView View => _view;
 

@@ -8,14 +8,15 @@ namespace Mossgrove.Idle;
 /// </summary>
 public static class AutopilotPlanner
 {
-    /// <summary>Seconds a payer may wait at the unmanned counter, with no till to go to, before she comes.</summary>
-    public const float UrgentWaitSeconds = 40f;
+    /// <summary>Seconds to spare she allows herself to reach a counter before its first payer gives up, or has waited
+    /// longer than a person would let a payer wait.</summary>
+    public const float UrgentMarginSeconds = 15f;
 
-    /// <summary>The same once a till takes the payers she cannot serve; past it a payer risks waiting for ever.</summary>
-    public const float UrgentWaitWithTillSeconds = 90f;
-
-    /// <summary>Payers at a counter with no till beside it that bring her at once.</summary>
+    /// <summary>Payers at a counter with no open till beside it that bring her at once.</summary>
     public const int UrgentPayers = 3;
+
+    /// <summary>Walks are a little longer than the straight line.</summary>
+    public const float DetourFactor = 1.3f;
 
     /// <summary>A shelf holding less than this share of a kind is restocked.</summary>
     public const float RestockShare = 0.5f;
@@ -24,7 +25,7 @@ public static class AutopilotPlanner
     public const int MinClearCount = 3;
 
     /// <summary>Seconds she carries books no shelf takes before they go in the bin to free her arms.</summary>
-    public const float LeftoverSeconds = 30f;
+    public const float LeftoverSeconds = 10f;
 
     public static AutopilotGoal Choose(AutopilotView view, in AutopilotGoal current)
     {
@@ -56,6 +57,7 @@ public static class AutopilotPlanner
         AutopilotTask.BUY => CheapestAffordable(view),
         AutopilotTask.FETCH_WAITED_FOR => SourceForWaitingGuests(view),
         AutopilotTask.CLEAR_BLOCKED => BlockedTray(view),
+        AutopilotTask.MAKE_ROOM => PlaceToPutDown(view),
         AutopilotTask.SHUSH => Nearest(view, AutopilotSiteKind.CHAT, minWaiting: 1),
         AutopilotTask.BIN => BinIfNeeded(view),
         AutopilotTask.COLLECT_FOR_PURCHASE => PileForPurchase(view),
@@ -76,7 +78,7 @@ public static class AutopilotPlanner
         switch (goal.Task)
         {
             case AutopilotTask.SERVE_WAITING_PAYERS:
-                return IsUrgent(view, s);
+                return IsUrgent(view, site);
             case AutopilotTask.SERVE_PAYERS:
             case AutopilotTask.SHUSH:
                 return s.Waiting > 0;
@@ -92,6 +94,9 @@ public static class AutopilotPlanner
                 return s.Count > 0 && view.CarryRoom > 0 && HandsFit(view, s);
             case AutopilotTask.BIN:
                 return view.CarryCount > 0;
+            case AutopilotTask.MAKE_ROOM:
+                if (s.Kind == AutopilotSiteKind.BIN) return view.CarryCount > 0;
+                return (uint)s.Product < (uint)view.ProductCount && view.Carried[s.Product] > 0 && !s.IsFull;
             case AutopilotTask.COLLECT_FOR_PURCHASE:
             case AutopilotTask.COLLECT:
                 return s.Amount > 0f;
@@ -102,11 +107,17 @@ public static class AutopilotPlanner
         }
     }
 
-    private static bool IsUrgent(AutopilotView view, in AutopilotSite counter)
+    /// <summary>Seconds her walk to a site takes.</summary>
+    public static float TravelSeconds(AutopilotView view, int site) => view.DistanceTo(site) * DetourFactor / MathF.Max(0.5f, view.Speed);
+
+    // Someone there would give up (or wait unreasonably long) unless she sets out now; with no open till, a line of
+    // payers is reason enough.
+    private static bool IsUrgent(AutopilotView view, int counter)
     {
-        if (counter.Waiting <= 0) return false;
-        if (view.TillOpen) return counter.LongestWait >= UrgentWaitWithTillSeconds;
-        return counter.LongestWait >= UrgentWaitSeconds || counter.Waiting >= UrgentPayers;
+        ref readonly var s = ref view.Sites[counter];
+        if (s.Waiting <= 0) return false;
+        if (!view.TillOpen && s.Waiting >= UrgentPayers) return true;
+        return s.Deadline - TravelSeconds(view, counter) <= UrgentMarginSeconds;
     }
 
     private static int UrgentCounter(AutopilotView view)
@@ -115,8 +126,8 @@ public static class AutopilotPlanner
         for (int i = 0; i < view.SiteCount; i++)
         {
             ref readonly var s = ref view.Sites[i];
-            if (s.Kind != AutopilotSiteKind.COUNTER || !IsUrgent(view, s)) continue;
-            if (best < 0 || s.LongestWait > view.Sites[best].LongestWait) best = i;
+            if (s.Kind != AutopilotSiteKind.COUNTER || !IsUrgent(view, i)) continue;
+            if (best < 0 || s.Deadline < view.Sites[best].Deadline) best = i;
         }
         return best;
     }
@@ -220,6 +231,25 @@ public static class AutopilotPlanner
         return best;
     }
 
+    /// <summary>Where to put down what she carries when a place that holds guests wants her arms empty: a shelf whose
+    /// guests wait for some of it, else whichever is nearer of the bin and a shelf with room for a fair part of it.</summary>
+    private static int PlaceToPutDown(AutopilotView view)
+    {
+        if (view.CarryCount == 0 || !EmptyHandsWanted(view)) return -1;
+        int wanted = ShelfFor(view, waitedFor: true);
+        if (wanted >= 0) return wanted;
+        int best = Nearest(view, AutopilotSiteKind.BIN, minWaiting: 0);
+        for (int i = 0; i < view.SiteCount; i++)
+        {
+            ref readonly var s = ref view.Sites[i];
+            if (s.Kind != AutopilotSiteKind.SHELF || (uint)s.Product >= (uint)view.ProductCount) continue;
+            int carried = view.Carried[s.Product];
+            if (carried <= 0 || s.Capacity - s.Count < Math.Min(carried, 3)) continue;
+            if (best < 0 || view.DistanceTo(i) < view.DistanceTo(best)) best = i;
+        }
+        return best;
+    }
+
     /// <summary>The bin, when she carries litter, or books no shelf will take while her arms are wanted: full, or
     /// needed empty for a tray that holds its line.</summary>
     private static int BinIfNeeded(AutopilotView view)
@@ -247,7 +277,7 @@ public static class AutopilotPlanner
         for (int i = 0; i < view.SiteCount; i++)
         {
             ref readonly var s = ref view.Sites[i];
-            if (s.Kind == AutopilotSiteKind.SOURCE && s.EmptyHands && s.Count > 0 && (s.Blocked || s.IsFull)) return true;
+            if (s.Kind == AutopilotSiteKind.SOURCE && s.EmptyHands && s.Count > 0 && s.Blocked && !s.Resting) return true;
         }
         return false;
     }

@@ -38,13 +38,20 @@ public struct AutopilotSite
     /// <summary>Seconds the longest-waiting of them has spent in its current state.</summary>
     public float LongestWait;
 
+    /// <summary>Seconds before the first guest waiting there gives up, or, where guests never give up, should have
+    /// been served; <see cref="float.MaxValue"/> when nobody waits.</summary>
+    public float Deadline;
+
+    /// <summary>Books that guests waiting there bring to hand in.</summary>
+    public int Incoming;
+
     /// <summary>Books per second it makes.</summary>
     public float Rate;
 
     /// <summary>Collecting there needs empty arms: the station would take what she carries instead.</summary>
     public bool EmptyHands;
 
-    /// <summary>Its line is held until it is cleared.</summary>
+    /// <summary>Guests are held until it is cleared: a tray that blocks its line, a full desk with a line.</summary>
     public bool Blocked;
 
     /// <summary>What lies there goes in the bin.</summary>

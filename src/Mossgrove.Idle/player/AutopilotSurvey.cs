@@ -28,6 +28,7 @@ internal sealed class AutopilotSurvey
     // Per station and book kind: the shelf entry's site in the view being read; per station, its counter or bench site.
     private int[] _shelfSite = [];
     private int[] _stationSite = [];
+    private int[] _sourceSite = [];
 
     private int _lastCarryCount = -1;
     private float _carriedSince;
@@ -80,10 +81,13 @@ internal sealed class AutopilotSurvey
 
         Array.Fill(_shelfSite, -1);
         Array.Fill(_stationSite, -1);
+        Array.Fill(_sourceSite, -1);
         view.TillOpen = false;
         for (int i = 0; i < _stations.Count; i++) ReadStation(view, i);
         ReadStarterPile(view, shop);
         ReadGuests(view, shop);
+        for (int i = 0; i < _stations.Count; i++)
+            if (_sourceSite[i] >= 0) MarkBlocked(ref view.Sites[_sourceSite[i]], _stations[i]);
         return true;
     }
 
@@ -103,6 +107,7 @@ internal sealed class AutopilotSurvey
         _rugPanel = new UpgradePanel?[n];
         _shelfSite = new int[n * AutopilotView.MaxProducts];
         _stationSite = new int[n];
+        _sourceSite = new int[n];
 
         _productCount = 0;
         _any = shop.ProductCollection?.ProductAny;
@@ -258,16 +263,35 @@ internal sealed class AutopilotSurvey
         site.Rate = level.ProductionSpeed;
         // A station that takes drops from her would take what she carries instead of giving her its own.
         site.EmptyHands = _any != null && level.CanDrop(_any, AgentType.PLAYER);
-        site.Blocked = station.Queue != null && station.Queue.QueueBlocked;
         site.Litter = StocksOnlyLitter(level);
         int index = view.Add(site);
         if (index < 0) return;
+        _sourceSite[i] = index;
         var products = shelf.Products;
         for (int k = 0; k < products.Count; k++)
         {
             int p = IndexOf(products[k].Def);
             if (p >= 0) view.SetStock(index, p, view.StockOf(index, p) + 1);
         }
+    }
+
+    // A tray that holds its line, or a returns desk that cannot take what the guests in its line bring: the desk
+    // and the carts it sorts onto together.
+    private static void MarkBlocked(ref AutopilotSite site, Station station)
+    {
+        var queue = station.Queue;
+        if (queue == null) return;
+        if (queue.QueueBlocked)
+        {
+            site.Blocked = true;
+            return;
+        }
+        if (site.Incoming <= 0) return;
+        int room = site.Capacity - site.Count;
+        if (station.GetComponent<StationProcessCheckin>()?.SortShelves is { } sorts)
+            foreach (var sort in sorts)
+                if (sort?.CurrentLevelDef is { } level && sort.Shelf != null) room += Math.Max(0, level.GetTotalStockCount() - sort.Shelf.Products.Count);
+        site.Blocked = site.Incoming > room;
     }
 
     private bool StocksOnlyLitter(StationLevelDef level)
@@ -350,26 +374,48 @@ internal sealed class AutopilotSurvey
             if (state is not (AIState_Queue or AIState_Process) || state.CurrentStation is not { } at) continue;
             if (!_stationIndex.TryGetValue(at, out int i)) continue;
             float waited = (float)state.TimeInState.TotalSeconds;
+            float left = SecondsLeft(guest, state, at, waited);
             var type = at.StationDef?.Type;
             if (type == StationType.SHELF)
             {
                 int p = IndexOf(MissingBook(guest));
                 if (p < 0) continue;
                 int site = _shelfSite[i * AutopilotView.MaxProducts + p];
-                if (site >= 0) Count(ref view.Sites[site], waited);
+                if (site >= 0) Count(ref view.Sites[site], waited, left);
             }
             else if (type == StationType.CHECKOUT && ai!.Activity == AgentAI.AIActivity.PAY)
             {
                 int site = _stationSite[i];
-                if (site >= 0) Count(ref view.Sites[site], waited);
+                if (site >= 0) Count(ref view.Sites[site], waited, left);
+            }
+            else if (ai!.Activity == AgentAI.AIActivity.DEPOSIT && _sourceSite[i] >= 0)
+            {
+                view.Sites[_sourceSite[i]].Incoming += guest.ProductCount;
             }
         }
     }
 
-    private static void Count(ref AutopilotSite site, float waited)
+    /// <summary>Seconds a guest being served waits at most without anyone to serve it: nothing in the game sends it
+    /// away, so a person comes well before it would seem to have been forgotten.</summary>
+    public const float ServeWithinSeconds = 100f;
+
+    // In a line a guest waits its patience from reaching the line, and so it does for a book at a shelf or for room
+    // at the returns desk (its shorter patience there); being served at a counter, it waits for ever.
+    private static float SecondsLeft(Agent guest, AIState state, Station at, float waited)
+    {
+        var order = guest.SpawnOrder;
+        float patience = 0f;
+        if (state is AIState_Queue) patience = order?.Patience ?? 0f;
+        else if (at.StationDef?.Type == StationType.SHELF) patience = order?.Patience ?? 0f;
+        else if (at.StationDef?.Type == StationType.CHECKIN) patience = order?.PatienceReturn ?? 0f;
+        return (patience > 0f ? patience : ServeWithinSeconds) - waited;
+    }
+
+    private static void Count(ref AutopilotSite site, float waited, float left)
     {
         site.Waiting++;
         site.LongestWait = MathF.Max(site.LongestWait, waited);
+        site.Deadline = MathF.Min(site.Deadline, left);
     }
 
     // The first book of the order the guest holds fewer of than it wants: the one it waits for.
@@ -388,7 +434,7 @@ internal sealed class AutopilotSurvey
     // A site over a trigger: where to stand is the middle of its footprint.
     private static AutopilotSite Site(AutopilotSiteKind kind, int station, SceneObject trigger)
     {
-        var site = new AutopilotSite { Kind = kind, Station = station, Product = -1, Row = -1 };
+        var site = new AutopilotSite { Kind = kind, Station = station, Product = -1, Row = -1, Deadline = float.MaxValue };
         if (trigger.GetComponent<BoxCollider>() is { } box)
         {
             var min = box.BoundsMin;

@@ -17,33 +17,36 @@ public enum AutopilotTask
     /// <summary>Guests wait at a shelf for a book it lacks: fetch it.</summary>
     FETCH_WAITED_FOR = 4,
 
-    /// <summary>A tray or booth that holds its line until it is cleared.</summary>
+    /// <summary>A tray, booth or returns desk that holds guests until it is cleared.</summary>
     CLEAR_BLOCKED = 5,
 
+    /// <summary>Her arms are wanted empty for such a place: what she carries goes onto a shelf, or in the bin.</summary>
+    MAKE_ROOM = 6,
+
     /// <summary>Chatters on the bench.</summary>
-    SHUSH = 6,
+    SHUSH = 7,
 
     /// <summary>Litter, or books no shelf will take, in the arms.</summary>
-    BIN = 7,
+    BIN = 8,
 
     /// <summary>Piles that, collected, pay for the next purchase.</summary>
-    COLLECT_FOR_PURCHASE = 8,
+    COLLECT_FOR_PURCHASE = 9,
 
     /// <summary>Payers at the counter.</summary>
-    SERVE_PAYERS = 9,
+    SERVE_PAYERS = 10,
 
     /// <summary>Carried books any shelf has room for.</summary>
-    DELIVER = 10,
+    DELIVER = 11,
 
     /// <summary>A shelf running low.</summary>
-    RESTOCK = 11,
+    RESTOCK = 12,
 
     /// <summary>Returned books or a tray that is not yet full.</summary>
-    CLEAR = 12,
+    CLEAR = 13,
 
     /// <summary>Any money lying on a pile.</summary>
-    COLLECT = 13,
+    COLLECT = 14,
 
     /// <summary>Nothing to do: wait behind the counter.</summary>
-    WAIT = 14,
+    WAIT = 15,
 }

@@ -143,6 +143,8 @@ internal sealed class AutopilotWalker
         float best = float.MaxValue;
         for (int j = 0; j < 4; j++)
         {
+            // A way round one place must not lead into another.
+            if (InsideAny(q[j])) continue;
             if (Clear(query, a, q[j]) && Clear(query, q[j], b))
             {
                 float length = Flat(a, q[j]) + Flat(q[j], b);
@@ -156,7 +158,7 @@ internal sealed class AutopilotWalker
             for (int step = 1; step <= 3; step += 2)
             {
                 var next = q[(j + step) % 4];
-                if (!Clear(query, a, q[j]) || !Clear(query, q[j], next) || !Clear(query, next, b)) continue;
+                if (InsideAny(next) || !Clear(query, a, q[j]) || !Clear(query, q[j], next) || !Clear(query, next, b)) continue;
                 float length = Flat(a, q[j]) + Flat(q[j], next) + Flat(next, b);
                 if (length < best)
                 {
@@ -172,6 +174,13 @@ internal sealed class AutopilotWalker
 
     // A leg is clear when it crosses no keep-out it does not start or end in and runs over open floor.
     private bool Clear(NavQuery query, Vector3 a, Vector3 b) => FirstHit(a, b) < 0 && query.HasLineOfSight(a, b);
+
+    private bool InsideAny(Vector3 p)
+    {
+        for (int k = 0; k < _keepOutCount; k++)
+            if (Inside(_keepOuts[k], p)) return true;
+        return false;
+    }
 
     private static bool Inside(Vector4 r, Vector3 p) => p.X > r.X && p.X < r.Z && p.Z > r.Y && p.Z < r.W;
 

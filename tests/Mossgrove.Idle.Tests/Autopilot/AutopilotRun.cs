@@ -23,6 +23,14 @@ internal sealed class AutopilotRun : IDisposable
     public readonly record struct StuckGuest(string Guest, string State, string Station, double Seconds);
 
     private readonly Dictionary<object, (AIState State, bool Reported)> _watched = [];
+    private readonly Dictionary<Agent, string> _lastPlace = [];
+    private readonly HashSet<Agent> _gaveUp = [];
+
+    /// <summary>Guest-seconds spent in each kind of state at each kind of station.</summary>
+    public Dictionary<string, double> GuestSeconds { get; } = [];
+
+    /// <summary>Where guests were just before they gave up, by state and station: what makes them leave unserved.</summary>
+    public Dictionary<string, int> GaveUp { get; } = [];
     private readonly List<Agent> _guests = [];
     private double _nextWatch;
 
@@ -66,6 +74,14 @@ internal sealed class AutopilotRun : IDisposable
 
     public List<Unlock> Unlocks { get; } = [];
 
+    private AutopilotGoal _lastGoal = AutopilotGoal.None;
+
+    /// <summary>How often each goal was set out on.</summary>
+    public Dictionary<string, int> GoalsStarted { get; } = [];
+
+    /// <summary>Seconds spent on each kind of goal.</summary>
+    public Dictionary<AutopilotTask, double> TimeByTask { get; } = [];
+
     public List<StuckGuest> Stuck { get; } = [];
 
     public double Seconds => World.Time.TimeAsDouble;
@@ -83,6 +99,15 @@ internal sealed class AutopilotRun : IDisposable
         {
             if (until != null && until()) return true;
             World.Step(Frame);
+            var goal = Autopilot.Goal;
+            var task = goal.Task;
+            TimeByTask[task] = (TimeByTask.TryGetValue(task, out double t) ? t : 0) + Frame;
+            if (goal.Task != _lastGoal.Task || goal.Kind != _lastGoal.Kind || goal.Station != _lastGoal.Station || goal.Row != _lastGoal.Row || goal.Product != _lastGoal.Product)
+            {
+                string key = $"{goal.Task} {goal.Kind} {(goal.Station >= 0 ? Shop.Stations[goal.Station].Id : "")}";
+                GoalsStarted[key] = (GoalsStarted.TryGetValue(key, out int n) ? n : 0) + 1;
+                _lastGoal = goal;
+            }
             if (Seconds >= _nextWatch)
             {
                 _nextWatch = Seconds + 1;
@@ -136,6 +161,21 @@ internal sealed class AutopilotRun : IDisposable
         {
             var state = guest.AgentAI?.CurrentAIState;
             if (state == null) continue;
+            string doing = $"{state.GetType().Name} {state.CurrentStation?.StationDef?.Type}";
+            GuestSeconds[doing] = (GuestSeconds.TryGetValue(doing, out double gs) ? gs : 0) + 1;
+            if (guest.AgentAI!.Activity == AgentAI.AIActivity.EXIT)
+            {
+                if (_gaveUp.Add(guest))
+                {
+                    string where = _lastPlace.TryGetValue(guest, out var w) ? w : "?";
+                    GaveUp[where] = GaveUp.TryGetValue(where, out int n) ? n + 1 : 1;
+                }
+            }
+            else
+            {
+                _gaveUp.Remove(guest);
+                _lastPlace[guest] = $"{state.GetType().Name} {state.CurrentStation?.Id} {guest.AgentAI.Activity}";
+            }
             if (_watched.TryGetValue(guest, out var seen) && ReferenceEquals(seen.State, state) && seen.Reported) continue;
             if (!_watched.TryGetValue(guest, out seen) || !ReferenceEquals(seen.State, state)) _watched[guest] = (state, false);
             double inState = state.TimeInState.TotalSeconds;
@@ -151,6 +191,21 @@ internal sealed class AutopilotRun : IDisposable
         sb.Append(CultureInfo.InvariantCulture, $"seed {Seed} at {Seconds / 60:0.0} min: cash {Cash:0}, served {Shop.Stats.Get(Stats.StatType.GUESTS_SERVED)}, guests {Shop.AgentManager?.GuestCount}, goal {Autopilot.Goal}\n");
         foreach (var u in Unlocks) sb.Append(CultureInfo.InvariantCulture, $"  {u.Seconds / 60,6:0.00}  {u.Key} ({u.Title}, {u.Cost})\n");
         foreach (var s in Stuck) sb.Append(CultureInfo.InvariantCulture, $"  STUCK {s.Guest} {s.State} at {s.Station}, {s.Seconds / 60:0.0} min\n");
+        return sb.ToString();
+    }
+
+    /// <summary>Every guest's activity and state, and what lies on every station, for reading a run that went wrong.</summary>
+    public string DescribeFloor()
+    {
+        using var _ = World.MakeCurrent();
+        var sb = new System.Text.StringBuilder();
+        if (Shop.AgentManager?.Guests is { } guests)
+            foreach (var g in guests)
+                sb.Append(CultureInfo.InvariantCulture, $"  {g.Name}: {g.AgentAI?.Activity} {g.AgentAI?.CurrentAIState?.ToString(g.AgentAI!)} at {g.AgentAI?.CurrentAIState?.CurrentStation?.Id} carries {g.ProductCount} for {g.AgentAI?.CurrentAIState?.TimeInState.TotalSeconds:0}s\n");
+        foreach (var s in Shop.Stations)
+            sb.Append(CultureInfo.InvariantCulture, $"  {s.Id} L{s.Level}: shelf {s.Shelf?.Products.Count} line {s.Queue?.QueueCount} blocked {s.Queue?.QueueBlocked} visits {s.QueueProcess.Count} pile {s.moneyStack?.Money:0}\n");
+        var carried = Player.Carry?.Products;
+        if (carried != null) foreach (var p in carried) sb.Append(CultureInfo.InvariantCulture, $"  carries {p.Def?.Name}\n");
         return sb.ToString();
     }
 
