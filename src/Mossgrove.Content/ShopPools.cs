@@ -6,13 +6,18 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Content;
 
 /// <summary>
-/// The shop's pools of things that come and go: the gold arrow that points at a new marker and the message lines of
-/// the tutorial and the stat triggers. Registered on a <see cref="PoolerPart"/> under the shop's root.
+/// The shop's pools of things that come and go: the gold arrow that points at a new marker, the message lines of
+/// the tutorial and the stat triggers, and the books the librarian scatters when she slips. Registered on a
+/// <see cref="PoolerPart"/> under the shop's root; the guests and workers join them from <see cref="PeopleTemplates"/>.
 /// </summary>
 internal static class ShopPools
 {
     public const string ArrowKey = nameof(Arrow);
     public const string MessageItemKey = nameof(MessageItem);
+    public const string PickableKey = nameof(Pickable);
+
+    /// <summary>How far from a loose book the librarian picks it up again.</summary>
+    public const float PickupRadius = 0.6f;
 
     private static readonly Color Gold = new(1f, 0.78f, 0.22f);
 
@@ -22,6 +27,7 @@ internal static class ShopPools
         // The part is live already (its creation step has run), so the templates are added as pools at once.
         part.AddToPool(ArrowTemplate());
         part.AddToPool(MessageTemplate());
+        part.AddToPool(PickableTemplate());
         return part;
     }
 
@@ -38,6 +44,30 @@ internal static class ShopPools
         head.Emission = 0.35f;
         var shaft = SceneParts.Part(model.Transform, "Shaft", new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.45f, 0.2f), Gold, isStatic: false, PrimitiveMesh.Cylinder);
         shaft.Emission = 0.35f;
+        return root;
+    }
+
+    // A book lying loose: a body that bounces and settles on its own solid box, and a wider trigger the librarian
+    // walks into. The book itself is put in when it is thrown; its pivot is one end of its bottom face.
+    private static SceneObject PickableTemplate()
+    {
+        var root = SceneObject.CreateTemplate(PickableKey);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 0.5f;
+        body.Bounciness = 0.25f;
+        body.Drag = 0.1f;
+        var size = ProductTemplates.BookSize;
+        var solid = root.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(size.Z, size.X, size.Y);
+        solid.Center = new Vector3(0f, size.X / 2f, -size.Y / 2f);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = PickupRadius;
+        trigger.Center = solid.Center;
+        var pickable = root.AddComponent<Pickable>();
+        pickable._collider = solid;
+        pickable._trigger = trigger;
+        pickable.PoolableConfig.instancesMax = 16;
         return root;
     }
 
