@@ -10,7 +10,7 @@ namespace Mossgrove.Content.Tests;
 /// lies on the reading desks' trays, the booth's notes tray and the Returns Desk, and to empty what she carries into
 /// the bin; every so often she shushes the chat bench. Books fly to her and from her as they do when she walks up.
 /// </summary>
-internal sealed class LibrarianStandIn(LibraryShop shop, params string[] trays)
+internal sealed class LibrarianStandIn(ControllerShop shop, params string[] trays)
 {
     /// <summary>Seconds between two shushes of the chat bench: chatters get a little time to chat.</summary>
     public const float ShushSeconds = 15f;
@@ -23,6 +23,9 @@ internal sealed class LibrarianStandIn(LibraryShop shop, params string[] trays)
     private float _lastShush;
     private int _next;
 
+    /// <summary>Off, chatters chat until this is turned on again.</summary>
+    public bool Shushing { get; set; } = true;
+
     public int Collections { get; private set; }
 
     public int Shushes { get; private set; }
@@ -30,9 +33,8 @@ internal sealed class LibrarianStandIn(LibraryShop shop, params string[] trays)
     /// <summary>Puts her in the middle of the counter's activation area.</summary>
     public void StandBehind(string checkoutId)
     {
-        var area = shop.Station(checkoutId).SceneObject.GetComponentsInChildren<StationActivationArea>()[0];
-        var at = area.Transform.Position with { Y = 0f };
-        shop.Player.Transform.Position = at;
+        var area = Find(checkoutId).SceneObject.GetComponentsInChildren<StationActivationArea>()[0];
+        shop.Player!.Transform.Position = area.Transform.Position with { Y = 0f };
     }
 
     /// <summary>One look round, once a second: the next job when the last one is done.</summary>
@@ -45,22 +47,22 @@ internal sealed class LibrarianStandIn(LibraryShop shop, params string[] trays)
             if (_busy.IsProcessingPlayer) _busy.OnPlayerLeftWorkArea();
             _busy = null;
         }
-        if (now - _lastShush > ShushSeconds && shop.Shop.GetStationChat() is { } chat && chat.QueueProcess.Count > 0)
+        if (Shushing && now - _lastShush > ShushSeconds && shop.GetStationChat() is { } chat && chat.QueueProcess.Count > 0)
         {
             _lastShush = now;
             Shushes++;
             Ask(chat, Station.ProcessType.ACTION, now);
             return;
         }
-        var carry = shop.Player.Carry!;
+        var carry = shop.Player!.Carry!;
         if (carry.ProductCount > 0)
         {
-            Ask(shop.Shop.GetStation(StationType.TRASH)!, Station.ProcessType.DEPOSIT, now);
+            Ask(shop.GetStation(StationType.TRASH)!, Station.ProcessType.DEPOSIT, now);
             return;
         }
         for (int i = 0; i < trays.Length; i++)
         {
-            var station = shop.Station(trays[(_next + i) % trays.Length]);
+            var station = Find(trays[(_next + i) % trays.Length]);
             if (station.Shelf == null || station.Shelf.IsEmpty) continue;
             _next = (_next + i + 1) % trays.Length;
             Collections++;
@@ -69,9 +71,16 @@ internal sealed class LibrarianStandIn(LibraryShop shop, params string[] trays)
         }
     }
 
+    private Station Find(string id)
+    {
+        foreach (var s in shop.Stations)
+            if (s.Id == id) return s;
+        throw new InvalidOperationException($"no station '{id}'");
+    }
+
     private void Ask(Station station, Station.ProcessType type, float now)
     {
-        station.ProcessPlayer(shop.Player, type);
+        station.ProcessPlayer(shop.Player!, type);
         _busy = station;
         _busySince = now;
     }

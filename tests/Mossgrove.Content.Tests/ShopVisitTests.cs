@@ -32,7 +32,7 @@ public sealed class ShopVisitTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var shop = new LibraryShop(OneOfEachKind());
         shop.Boot();
-        var librarian = new LibrarianStandIn(shop, Trays);
+        var librarian = new LibrarianStandIn(shop.Shop, Trays);
         librarian.StandBehind("checkout");
         var ledger = new BookLedger();
         int served = shop.Stats.Get(Stats.StatType.GUESTS_SERVED);

@@ -111,11 +111,11 @@ internal static partial class ModelBuilders
         ps.ShapeRadius = 0.12f;
         ps.StartSpeed = new MinMaxFloat(0.08f, 0.22f);
         ps.StartLifetime = new MinMaxFloat(1.2f, 2f);
-        ps.StartSize = new MinMaxFloat(0.07f, 0.13f);
-        ps.StartColor = new Color(1f, 0.85f, 0.45f, 0.9f);
+        ps.StartSize = new MinMaxFloat(0.12f, 0.22f);
+        ps.StartColor = new Color(1f, 0.86f, 0.5f, 1f);
         ps.GravityModifier = -0.03f;
-        ps.RateOverTime = 5f;
-        ps.MaxParticles = 16;
+        ps.RateOverTime = 8f;
+        ps.MaxParticles = 24;
         var look = o.AddComponent<ParticleRenderer>();
         look.Blend = ParticleBlend.Additive;
         look.Sprite = ParticleSprite.Sparkle;
