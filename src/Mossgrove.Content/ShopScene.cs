@@ -34,10 +34,11 @@ public static class ShopScene
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
         var pools = ShopPools.Build(shopObject);
-        var people = PeopleBook.Load();
-        var looks = PeopleTemplates.Register(pools, people);
 
         LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
+        // After the walkable floor: the bodies made up front settle on it as they are made.
+        var people = PeopleBook.Load();
+        var looks = PeopleTemplates.Register(pools, people);
         Dress(shopObject, definitions, rig.SignScale);
         shop.intialMoney = StarterMoney(shopObject, plan);
 

@@ -30,6 +30,9 @@ public static class CharacterTemplate
     /// <summary>Idle bodies a pool keeps for reuse.</summary>
     public const int IdleKept = 8;
 
+    /// <summary>Bodies each pool makes while the shop loads, so the first guests cost no building.</summary>
+    public const int MadeUpFront = 1;
+
     public static SceneObject Build(PersonLook person, LookSet set)
     {
         var root = SceneObject.CreateTemplate(person.Name);
@@ -66,6 +69,7 @@ public static class CharacterTemplate
         agent.Model = model.Transform;
         agent.carryRig = rig;
         agent.PoolableConfig.instancesMax = IdleKept;
+        agent.PoolableConfig.instancesStart = MadeUpFront;
         return root;
     }
 }

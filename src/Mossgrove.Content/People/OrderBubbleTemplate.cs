@@ -106,6 +106,7 @@ public static class OrderBubbleTemplate
         element.PreferredHeight = units;
         item = root.AddComponent<AgentBubbleItem>();
         item.PoolableConfig.instancesMax = 32;
+        item.PoolableConfig.instancesStart = 8;
         var icon = SceneParts.Child(root.Transform, "Icon").AddComponent<RectTransform>();
         icon.AnchorMin = Vector2.Zero;
         icon.AnchorMax = Vector2.One;

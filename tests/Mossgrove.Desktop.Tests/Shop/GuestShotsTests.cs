@@ -13,6 +13,7 @@ namespace Mossgrove.Desktop.Tests.Shop;
 /// librarian's jobs from behind the Front Counter: the camera is taken to guests standing in line, reading, chatting
 /// and paying, and each moment is written as a picture. Set MOSSGROVE_SHOTS to a folder to keep them.
 /// </summary>
+[Collection("Window")]
 public class GuestShotsTests
 {
     private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
