@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgrove.Idle;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Content;
@@ -48,7 +49,7 @@ public sealed class CameraRig
     /// <summary>From the followed point up and back along the view to the camera.</summary>
     public static Vector3 FollowOffsetOf(PlanView view) => -Vector3.Transform(Vector3.UnitZ, MathX.Euler(RotationOf(view))) * view.Distance;
 
-    public static Vector3 SignScaleFor(float pitchDegrees) => new(0.01f, 0.01f / MathF.Cos(pitchDegrees * MathX.Deg2Rad), 0.01f);
+    public static Vector3 SignScaleFor(float pitchDegrees) => BillboardScale.For(0.01f, pitchDegrees);
 
     /// <summary>Builds the rig looking at <paramref name="start"/>; it must exist before the signs that read the main
     /// camera's tilt when they are made.</summary>

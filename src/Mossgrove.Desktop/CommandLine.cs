@@ -12,6 +12,11 @@ public static class CommandLine
           --screenshot PATH   write the last frame to PATH, as PNG (.png) or JPEG (.jpg, .jpeg)
           --data-dir DIR      keep preferences, saves, logs and caches under DIR
           --seed N            seed of the world's random source
+          --load FILE         start from the saved game in FILE (a save document, as the game writes it);
+                              the data folder still takes the saves
+          --steer FILE        replay a steering script: lines "FRAME X Y", from that frame on the stick
+                              is at (X, Y), each -1 to 1, up is +y; with --frames and --seed a run replays exactly
+          --shots F1,F2,...   also write shot-F.png beside --screenshot's picture after each frame F
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
@@ -56,7 +61,7 @@ public static class CommandLine
                     continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects" or "--load" or "--steer" or "--shots"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -104,8 +109,39 @@ public static class CommandLine
                     if (!TryInt(value, 1, 100_000, out int count)) return Fail(out error, $"--bench-objects wants a whole number from 1 to 100000, not '{value}'");
                     options = options with { BenchObjects = count };
                     break;
+                case "--load":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--load wants a saved game's file");
+                    options = options with { LoadPath = value };
+                    break;
+                case "--steer":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--steer wants a steering script's file");
+                    options = options with { SteerPath = value };
+                    break;
+                case "--shots":
+                    if (!TryParseFrames(value, out var shots)) return Fail(out error, $"--shots wants frame numbers of at least 1, rising, separated by commas, like 60,300,900, not '{value}'");
+                    options = options with { ShotFrames = shots };
+                    break;
             }
         }
+        if (options.ShotFrames.Length > 0 && options.ScreenshotPath == null)
+            return Fail(out error, "--shots writes its pictures beside --screenshot's: give --screenshot too");
+        if (options.Frames > 0 && options.ShotFrames.Length > 0 && options.ShotFrames[^1] > options.Frames)
+            return Fail(out error, $"--shots frame {options.ShotFrames[^1]} comes after the run's last frame ({options.Frames})");
+        return true;
+    }
+
+    /// <summary>Frame numbers from 1, strictly rising: "60,300,900".</summary>
+    public static bool TryParseFrames(string text, out int[] frames)
+    {
+        frames = [];
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!TryInt(parts[i], 1, int.MaxValue, out list[i])) return false;
+            if (i > 0 && list[i] <= list[i - 1]) return false;
+        }
+        frames = list;
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Mossgrove.Content;
+using Mossgrove.Idle;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
@@ -9,7 +10,9 @@ namespace Mossgrove.Desktop;
 /// Owns the world and the frame loop: loads the shop scene, steps the world with real frame times (at most 1/15 s
 /// per step), or with exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it,
 /// reports focus changes, and on the window's close button, SIGINT/SIGTERM or the end of a <c>--frames</c> run
-/// raises the world's quitting event (the game saves on it) before the world is disposed.
+/// raises the world's quitting event (the game saves on it) before the world is disposed. A run may start from a saved
+/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) and write pictures at chosen frames
+/// (<c>--shots</c>).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -18,6 +21,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The step of a <c>--frames</c> run, whatever the machine's speed.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
+
+    /// <summary>Where the data folder's own saved game is kept the first time <c>--load</c> starts another over it.</summary>
+    public const string SaveBeforeLoadKey = "save.before-load";
 
     /// <summary>What a UI-alone frame shows where the UI draws nothing: a colour the UI never uses.</summary>
     internal static readonly Raylib_cs.Color UIAloneBackdrop = new(255, 0, 255, 255);
@@ -28,6 +34,7 @@ public sealed class GameHost : IDisposable
     private readonly AudioDevice? _audio;
     private readonly List<PosixSignalRegistration> _signals = [];
     private readonly string? _screenshotPath;
+    private int _nextShot;
     private readonly string _previousDirectory;
     private volatile bool _signalled;
 
@@ -93,12 +100,39 @@ public sealed class GameHost : IDisposable
         return world;
     }
 
-    /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder.</summary>
-    public static void LoadGame(World world)
+    /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder, or from
+    /// <paramref name="saveDocument"/> when one is given (the data folder still takes the saves).</summary>
+    public static void LoadGame(World world, string? saveDocument = null)
     {
         using var _ = world.MakeCurrent();
+        if (saveDocument != null) StartFrom(world.Preferences, saveDocument);
         world.LoadScene(ShopScene.Name);
     }
+
+    // The game boots from the preferences' document. The one it replaces is the player's progress: it is kept, once,
+    // so loading a test game into a real data folder never loses it.
+    private static void StartFrom(Preferences prefs, string saveDocument)
+    {
+        if (prefs.HasKey(ControllerModel.SaveKey) && !prefs.HasKey(SaveBeforeLoadKey))
+        {
+            var own = prefs.GetString(ControllerModel.SaveKey);
+            if (own != saveDocument)
+            {
+                prefs.SetString(SaveBeforeLoadKey, own);
+                Log.Info($"#GameHost# the data folder's saved game is kept under '{SaveBeforeLoadKey}' in {Preferences.FileName}");
+            }
+        }
+        prefs.SetString(ControllerModel.SaveKey, saveDocument);
+    }
+
+    /// <summary>Plays <paramref name="script"/> onto the steering channel from the world's next frame on.</summary>
+    public static void UseSteering(World world, SteeringScript script)
+        => world.AddSystem(FramePhase.Input, new SteeringScriptSource(script));
+
+    /// <summary>Where the picture after frame <paramref name="frame"/> of <c>--shots</c> goes: beside
+    /// <paramref name="screenshotPath"/>.</summary>
+    public static string ShotPath(string screenshotPath, int frame)
+        => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshotPath)) ?? ".", $"shot-{frame}.png");
 
     /// <summary>The world's seed: given by <c>--seed</c> or picked at start, and logged so a run can be replayed.</summary>
     public int Seed { get; }
@@ -107,14 +141,16 @@ public sealed class GameHost : IDisposable
 
     public int FramesDrawn { get; private set; }
 
-    public static int Run(LaunchOptions options, HostEnvironment env)
+    public static int Run(LaunchOptions options, HostEnvironment env, LaunchFiles? files = null)
     {
+        files ??= LaunchFiles.None;
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
         try
         {
             using var host = new GameHost(options, env);
             using (host.World.MakeCurrent()) Log.Info($"#GameHost# seed {host.Seed}");
-            LoadGame(host.World);
+            if (files.Steering != null) UseSteering(host.World, files.Steering);
+            LoadGame(host.World, files.SaveDocument);
             return host.Loop();
         }
         finally
@@ -152,7 +188,10 @@ public sealed class GameHost : IDisposable
             _renderer.UI.DrawScreen(World);
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
-            if (last && _screenshotPath != null) captured = Window.TryCapture(_screenshotPath, _env.Error);
+            var shots = _options.ShotFrames;
+            if (_screenshotPath != null && _nextShot < shots.Length && FramesDrawn == shots[_nextShot])
+                captured &= Window.TryCapture(ShotPath(_screenshotPath, shots[_nextShot++]), _env.Error);
+            if (last && _screenshotPath != null) captured &= Window.TryCapture(_screenshotPath, _env.Error);
             Raylib.EndDrawing();
         }
         World.AppEvents.RaiseQuitting();

@@ -20,6 +20,17 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Start from the saved game in this file instead of the data folder's; the data folder still takes the
+    /// saves.</summary>
+    public string? LoadPath { get; init; }
+
+    /// <summary>A steering script (<see cref="SteeringScript"/>) played onto the steering channel.</summary>
+    public string? SteerPath { get; init; }
+
+    /// <summary>Frames, rising, after which the picture is also written as <c>shot-FRAME.png</c> beside
+    /// <see cref="ScreenshotPath"/>; none when empty.</summary>
+    public int[] ShotFrames { get; init; } = [];
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

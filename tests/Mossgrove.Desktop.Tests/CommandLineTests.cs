@@ -43,6 +43,16 @@ public class CommandLineTests
         Assert.True(o.Fullscreen && o.NoShadows && o.Bench);
     }
 
+    [Fact]
+    public void A_scripted_walk_is_read_with_its_save_its_steering_and_its_shots()
+    {
+        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900");
+        Assert.Equal("tools/shots/game.json", o.LoadPath);
+        Assert.Equal("walk.steer", o.SteerPath);
+        Assert.Equal([60, 300, 900], o.ShotFrames);
+        Assert.Equal(Path.Combine(Path.GetFullPath("out"), "shot-300.png"), GameHost.ShotPath("out/last.png", 300));
+    }
+
     [Theory]
     [InlineData("shot.png")]
     [InlineData("shot.jpg")]
@@ -74,6 +84,15 @@ public class CommandLineTests
     [InlineData("--screenshot shot.gif", ".png or .jpg")]
     [InlineData("--screenshot shot", ".png or .jpg")]
     [InlineData("--bench-objects 0", "--bench-objects")]
+    [InlineData("--load=", "--load")]
+    [InlineData("--steer", "--steer needs a value")]
+    [InlineData("--screenshot a.png --shots 0", "--shots")]
+    [InlineData("--screenshot a.png --shots 60,60", "--shots")]
+    [InlineData("--screenshot a.png --shots 300,60", "--shots")]
+    [InlineData("--screenshot a.png --shots 60,,90", "--shots")]
+    [InlineData("--screenshot a.png --shots sixty", "--shots")]
+    [InlineData("--shots 60", "give --screenshot too")]
+    [InlineData("--screenshot a.png --shots 60,900 --frames 600", "comes after the run's last frame (600)")]
     [InlineData("--window", "unknown option '--window'")]
     [InlineData("frames", "unknown option 'frames'")]
     public void Bad_input_is_refused_with_a_line_that_names_it(string line, string fragment)
@@ -87,7 +106,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

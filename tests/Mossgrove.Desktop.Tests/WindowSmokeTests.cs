@@ -190,4 +190,35 @@ public class WindowSmokeTests
             dir.Delete(recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void A_scripted_walk_writes_its_shots_beside_the_screenshot_and_the_loaded_game_is_saved_into_the_data_folder()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-shots-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var steer = Path.Combine(dir.FullName, "walk.steer");
+            // Straight toward screen right from the third frame on.
+            File.WriteAllText(steer, "3 1 0\n");
+            var shot = Path.Combine(dir.FullName, "pictures", "last.png");
+            var shots = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.save.json");
+            Play(shot, data, "--frames", "40", "--seed", "2", "--size", "640x360", "--load", shots, "--steer", steer, "--shots", "2,40");
+
+            var early = Path.Combine(dir.FullName, "pictures", "shot-2.png");
+            var late = Path.Combine(dir.FullName, "pictures", "shot-40.png");
+            Assert.True(File.Exists(early) && File.Exists(late), "the shots are not beside the screenshot");
+            Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(late));
+            // She walked, and the camera with her: the pictures differ.
+            Assert.NotEqual(File.ReadAllBytes(early), File.ReadAllBytes(late));
+            var saved = ShopSceneTests.ReadSave(Path.Combine(data, Preferences.FileName));
+            Assert.True(saved.GetSaveStation("lift_fiction", out var lift) && lift.level == 1);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

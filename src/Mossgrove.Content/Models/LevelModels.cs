@@ -261,6 +261,8 @@ internal static class LevelModels
     {
         var o = TriggerBox(root, "Marker", position, new Vector2(MarkerSize), 1f);
         o.AddComponent<Marker>();
+        // The ring holds what has been paid in; its fill image and price label come with the marker's looks.
+        SceneParts.Child(o.Transform, "Ring").AddComponent<MarkerProgress>();
         var visual = SceneParts.Child(o.Transform, "Visual");
         var pad = SceneParts.Part(visual.Transform, "Pad", new Vector3(0f, 0.012f, 0f), new Vector3(MarkerSize, 0.02f, MarkerSize), new Color(0.95f, 0.74f, 0.3f), isStatic: false);
         pad.Emission = 0.3f;

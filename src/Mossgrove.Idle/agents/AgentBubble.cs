@@ -65,11 +65,7 @@ public class AgentBubble : SceneComponent
         _ai = agent.AgentAI;
         _ai?.OnActivityChange.AddListener(_onActivityChanged);
 
-        float pitch = MainCamera != null ? MathX.Wrap360(MainCamera.Transform.LocalEulerAngles.X) : 0f;
-        float cos = MathF.Cos(pitch * MathF.PI / 180f);
-        // A camera looking straight down would stretch the bubble without end.
-        if (MathF.Abs(cos) < 0.05f) cos = 1f;
-        _targetScale = new Vector3(BaseScale, BaseScale / cos, BaseScale);
+        _targetScale = BillboardScale.For(BaseScale, MainCamera);
 
         Tween.Kill(Transform);
         _shown = false;

@@ -59,7 +59,8 @@ public sealed class ShopSceneTests
         Assert.Equal(-MathF.Sin(55f * MathX.Deg2Rad), view.Forward.Y, 3);
         Assert.Equal(40f, view.Lens.FieldOfView, 3);
         // Looking toward the back wall, so the entrance is at the bottom of the picture and −x on the right.
-        Assert.True(view.Forward.Z < -0.5f);
+        // It looks across the hall toward its back-left corner, as the floor plan's view says.
+        Assert.Equal(FloorPlan.Load().View.Yaw, MathX.Wrap360(MathF.Atan2(view.Forward.X, view.Forward.Z) * MathX.Rad2Deg), 1);
         Assert.True(view.WorldToScreen(librarian, out var screen));
         Assert.Equal(640f, screen.X, 1);
         Assert.Equal(360f, screen.Y, 1);
@@ -114,15 +115,17 @@ public sealed class ShopSceneTests
         shop.Boot();
         var start = shop.Player.Transform.Position;
         input.PressKey(Key.S);
-        // Up to full speed within a second, then one more second at a run, down the open middle of the hall.
-        shop.Step(60);
+        // Up to full speed within half a second, then three quarters of a second at a run, before the first shelf.
+        shop.Step(30);
         var upToSpeed = shop.Player.Transform.Position;
-        shop.Step(60);
-        var moved = shop.Player.Transform.Position - upToSpeed;
+        shop.Step(45);
+        var moved = (shop.Player.Transform.Position - upToSpeed) / 0.75f;
 
-        Assert.True(upToSpeed.Z > start.Z + 0.5f, $"she stayed at {upToSpeed}");
+        // Toward the viewer is back along the camera's heading on the floor.
+        var toViewer = -FloorHeading(shop);
+        Assert.True(Vector3.Dot(upToSpeed - start, toViewer) > 0.5f, $"she stayed at {upToSpeed}");
         Assert.Equal(LibrarianAnimation.RunGroundSpeed, moved.Length(), 1);
-        Assert.True(moved.Z > 0.95f * moved.Length(), $"she went {moved}, not toward the entrance");
+        Assert.True(Vector3.Dot(moved, toViewer) > 0.95f * moved.Length(), $"she went {moved}, not toward the viewer");
         Assert.True(shop.Player.Mover!.IsMoving);
     }
 
@@ -144,8 +147,9 @@ public sealed class ShopSceneTests
         Assert.True(joystick.Executing);
         Assert.True(RenderCamera.Resolve(shop.World).WorldToScreen(shop.Player.Transform.Position, out var after));
         var walked = shop.Player.Transform.Position - start;
-        // The camera follows her, so her own steps show as world −x, which is screen right from this side.
-        Assert.True(walked.X < -1f && MathF.Abs(walked.Z) < 0.2f * -walked.X, $"she went {walked}");
+        // The camera follows her, so her own steps show along the camera's right on the floor, screen right.
+        var right = Vector3.Cross(Vector3.UnitY, FloorHeading(shop));
+        Assert.True(Vector3.Dot(walked, right) > 1f && Vector3.Dot(walked, right) > 0.95f * walked.Length(), $"she went {walked}");
         Assert.True(MathF.Abs(after.Y - before.Y) < 40f);
 
         input.TouchUp(0);
@@ -303,5 +307,13 @@ public sealed class ShopSceneTests
         var prefs = new Preferences(preferencesPath);
         Assert.True(prefs.HasKey(ControllerModel.SaveKey), "the preferences hold no saved game");
         return JsonConvert.DeserializeObject<SaveData>(prefs.GetString(ControllerModel.SaveKey))!;
+    }
+
+    /// <summary>The live camera's heading on the floor, of unit length.</summary>
+    private static Vector3 FloorHeading(ShopWorld shop)
+    {
+        var forward = RenderCamera.Resolve(shop.World).Forward;
+        forward.Y = 0f;
+        return Vector3.Normalize(forward);
     }
 }

@@ -6,7 +6,8 @@ namespace Mossgrove.Desktop.Tests.Shop;
 
 /// <summary>
 /// The app's world without a window: made and loaded as the host makes it, with its data folder in a fresh temporary
-/// directory, the log captured, and input from a source the test drives. Nothing runs until <see cref="Boot"/>.
+/// directory, the log captured, and input from a source the test drives; like the host, it may start from a saved game
+/// of its own and play a steering script. Nothing runs until <see cref="Boot"/>.
 /// </summary>
 internal sealed class ShopWorld : IDisposable
 {
@@ -15,7 +16,7 @@ internal sealed class ShopWorld : IDisposable
     private readonly DirectoryInfo _dir;
     private readonly World.Scope _scope;
 
-    public ShopWorld(IInputSource? input = null, DirectoryInfo? dataDirectory = null, int seed = 4)
+    public ShopWorld(IInputSource? input = null, DirectoryInfo? dataDirectory = null, int seed = 4, string? saveDocument = null, SteeringScript? steering = null)
     {
         _dir = dataDirectory ?? Directory.CreateTempSubdirectory("mossgrove-shop-");
         OwnsDirectory = dataDirectory == null;
@@ -23,7 +24,8 @@ internal sealed class ShopWorld : IDisposable
         _scope = World.MakeCurrent();
         World.Logger.AddSink(Log);
         World.Input.Source = input ?? new ScriptedInputSource();
-        GameHost.LoadGame(World);
+        if (steering != null) GameHost.UseSteering(World, steering);
+        GameHost.LoadGame(World, saveDocument);
     }
 
     public World World { get; }
