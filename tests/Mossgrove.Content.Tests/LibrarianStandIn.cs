@@ -23,9 +23,6 @@ internal sealed class LibrarianStandIn(ControllerShop shop, params string[] tray
     private float _lastShush;
     private int _next;
 
-    /// <summary>Off, chatters chat until this is turned on again.</summary>
-    public bool Shushing { get; set; } = true;
-
     public int Collections { get; private set; }
 
     public int Shushes { get; private set; }
@@ -47,7 +44,7 @@ internal sealed class LibrarianStandIn(ControllerShop shop, params string[] tray
             if (_busy.IsProcessingPlayer) _busy.OnPlayerLeftWorkArea();
             _busy = null;
         }
-        if (Shushing && now - _lastShush > ShushSeconds && shop.GetStationChat() is { } chat && chat.QueueProcess.Count > 0)
+        if (now - _lastShush > ShushSeconds && shop.GetStationChat() is { } chat && chat.QueueProcess.Count > 0)
         {
             _lastShush = now;
             Shushes++;
