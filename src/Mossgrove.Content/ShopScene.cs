@@ -33,7 +33,7 @@ public static class ShopScene
         shop.ProductCollection = definitions.Products;
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
-        var pools = ShopPools.Build(shopObject);
+        var pools = ShopPools.Build(shopObject, rig.SignScale);
 
         LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
         // After the walkable floor: the bodies made up front settle on it as they are made.
