@@ -10,7 +10,7 @@ public sealed class GuestWalkTests
     private static string Kept(string name) => Path.Combine(AppContext.BaseDirectory, "shots", name);
 
     [Fact]
-    public void At_each_shot_the_guests_queue_read_chat_and_pay_where_the_camera_looks_and_the_desk_fills_its_tray()
+    public void At_each_shot_frame_the_guests_do_what_the_picture_shows()
     {
         Assert.True(LaunchChecks.TryReadSave(Kept("guests.save.json"), out var save, out var error), error);
         Assert.True(LaunchChecks.TryReadSteering(Kept("guests.steer"), out var steering, out error), error);
