@@ -147,7 +147,13 @@ public static class Utilities
             format = "0";
             suffix = '\0';
         }
-        if (ceil) scaled = MathF.Ceiling(scaled);
+        // Rounded up at the decimals shown, so a price never reads less than it is, nor a whole unit more (2,500
+        // reads 2.50K, not 3.00K); the small allowance keeps 2,300 from reading 2.31K through float noise.
+        if (ceil)
+        {
+            double step = format == "0.00" ? 100.0 : format == "0.0" ? 10.0 : 1.0;
+            scaled = (float)(Math.Ceiling((double)scaled * step - 1e-6) / step);
+        }
         if (!scaled.TryFormat(destination, out int written, format, CultureInfo.CurrentCulture)) return 0;
         if (suffix != '\0' && written < destination.Length) destination[written++] = suffix;
         return written;

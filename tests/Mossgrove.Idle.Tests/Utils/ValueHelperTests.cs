@@ -243,14 +243,17 @@ public class NumberLabelTests
     public void ToShortFormat(float value, string expected) => Assert.Equal(expected, Utilities.ToShortFormat(value));
 
     [Theory]
-    [InlineData(1_001f, "2.00K")]
-    [InlineData(100_001f, "101.0K")]
-    [InlineData(1_000_001f, "2.0M")]
+    [InlineData(1_001f, "1.01K")]
+    [InlineData(2_500f, "2.50K")]   // a marker's price reads what it is, not a whole thousand more
+    [InlineData(2_300f, "2.30K")]
+    [InlineData(4_199.5f, "4.20K")]
+    [InlineData(100_001f, "100.1K")]
+    [InlineData(1_000_001f, "1.1M")]
     [InlineData(0.2f, "1")]
     [InlineData(999f, "999")]
     [InlineData(1_000f, "1.00K")]
     [InlineData(-1_500.5f, "-1500")]
-    public void ToShortFormatCeil_rounds_the_scaled_number_up(float value, string expected)
+    public void ToShortFormatCeil_rounds_up_at_the_decimals_shown(float value, string expected)
         => Assert.Equal(expected, Utilities.ToShortFormatCeil(value));
 
     [Fact]
