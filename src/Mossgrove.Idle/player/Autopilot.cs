@@ -72,6 +72,7 @@ public sealed class Autopilot : SceneComponent
 
     [NotCloned] private AutopilotGoal[] _rests = new AutopilotGoal[16];
     [NotCloned] private float[] _restUntil = new float[16];
+    [NotCloned] private int[] _restStrikes = new int[16];
     [NotCloned] private int _restCount;
 
     [NotCloned] private float _stuckCheckAt;
@@ -356,24 +357,30 @@ public sealed class Autopilot : SceneComponent
         return false;
     }
 
+    // A place that keeps coming to nothing is left alone twice as long each time, up to sixteen times.
     private void Rest(in AutopilotGoal goal, float now)
     {
         int slot = -1;
         for (int i = 0; i < _restCount; i++)
         {
-            if (SamePlace(_rests[i], goal) || _restUntil[i] <= now)
-            {
-                slot = i;
-                break;
-            }
+            if (!SamePlace(_rests[i], goal)) continue;
+            slot = i;
+            _restStrikes[i] = Math.Min(_restStrikes[i] + 1, 4);
+            break;
         }
         if (slot < 0)
         {
-            if (_restCount == _rests.Length) return;
-            slot = _restCount++;
+            for (int i = 0; i < _restCount && slot < 0; i++)
+                if (_restUntil[i] + RestSeconds * 16f <= now) slot = i;
+            if (slot < 0)
+            {
+                if (_restCount == _rests.Length) return;
+                slot = _restCount++;
+            }
+            _restStrikes[slot] = 0;
         }
         _rests[slot] = goal;
-        _restUntil[slot] = now + RestSeconds;
+        _restUntil[slot] = now + RestSeconds * (1 << _restStrikes[slot]);
     }
 
     private void MarkResting(float now)

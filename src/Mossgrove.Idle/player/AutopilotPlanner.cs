@@ -15,6 +15,14 @@ public static class AutopilotPlanner
     /// <summary>Payers at a counter with no open till beside it that bring her at once.</summary>
     public const int UrgentPayers = 3;
 
+    /// <summary>Panel upgrades are bought while they have cost less than this share of the station levels bought, or
+    /// when no marker is shown: stations first, as they bring guests and money, the panels alongside.</summary>
+    public const float PanelShare = 0.35f;
+
+    /// <summary>Metres a walk to returned books may be longer than one to a lift and still be preferred: books taken
+    /// from the returns are books that need not go in the bin.</summary>
+    public const float ReturnedBooksBonusMetres = 8f;
+
     /// <summary>Walks are a little longer than the straight line.</summary>
     public const float DetourFactor = 1.3f;
 
@@ -168,18 +176,29 @@ public static class AutopilotPlanner
     /// the same price, then the nearer.</summary>
     private static int CheapestAffordable(AutopilotView view)
     {
+        bool panels = PanelsWanted(view);
         int best = -1;
         for (int i = 0; i < view.SiteCount; i++)
         {
             ref readonly var s = ref view.Sites[i];
-            if (!IsPurchase(s) || s.Amount > view.Cash) continue;
+            if (!IsPurchase(s, panels) || s.Amount > view.Cash) continue;
             if (best < 0 || Cheaper(view, i, best)) best = i;
         }
         return best;
     }
 
-    private static bool IsPurchase(in AutopilotSite s)
-        => (s.Kind == AutopilotSiteKind.MARKER || s.Kind == AutopilotSiteKind.UPGRADE) && !s.Resting;
+    private static bool IsPurchase(in AutopilotSite s, bool panels)
+        => (s.Kind == AutopilotSiteKind.MARKER || (panels && s.Kind == AutopilotSiteKind.UPGRADE)) && !s.Resting;
+
+    /// <summary>Whether panel upgrades are on the shopping list now: while they lag the stations, or when there is no
+    /// station level to save for.</summary>
+    public static bool PanelsWanted(AutopilotView view)
+    {
+        if (view.PanelSpend < PanelShare * view.StationSpend) return true;
+        for (int i = 0; i < view.SiteCount; i++)
+            if (view.Sites[i].Kind == AutopilotSiteKind.MARKER && !view.Sites[i].Resting) return false;
+        return true;
+    }
 
     private static bool Cheaper(AutopilotView view, int a, int b)
     {
@@ -207,7 +226,7 @@ public static class AutopilotPlanner
             {
                 ref readonly var source = ref view.Sites[j];
                 if (!Usable(view, source) || source.Litter || view.StockOf(j, p) <= 0) continue;
-                float walk = view.DistanceTo(j) + AutopilotView.Distance(source.Position, shelf.Position);
+                float walk = Walk(view, j, shelf.Position);
                 if (walk < bestWalk)
                 {
                     best = j;
@@ -216,6 +235,14 @@ public static class AutopilotPlanner
             }
         }
         return best;
+    }
+
+    // Metres to a source and on to a shelf, returned books counted nearer than they are.
+    private static float Walk(AutopilotView view, int source, System.Numerics.Vector3 shelf)
+    {
+        ref readonly var s = ref view.Sites[source];
+        float walk = view.DistanceTo(source) + AutopilotView.Distance(s.Position, shelf);
+        return s.Makes ? walk : walk - ReturnedBooksBonusMetres;
     }
 
     private static int BlockedTray(AutopilotView view)
@@ -285,13 +312,14 @@ public static class AutopilotPlanner
     /// <summary>The nearest pile, when cash and the piles together pay for the cheapest thing cash alone cannot.</summary>
     private static int PileForPurchase(AutopilotView view)
     {
+        bool panels = PanelsWanted(view);
         float target = float.MaxValue;
         float piles = 0f;
         for (int i = 0; i < view.SiteCount; i++)
         {
             ref readonly var s = ref view.Sites[i];
             if (s.Kind == AutopilotSiteKind.PILE) piles += s.Amount;
-            else if (IsPurchase(s) && s.Amount > view.Cash) target = MathF.Min(target, s.Amount);
+            else if (IsPurchase(s, panels) && s.Amount > view.Cash) target = MathF.Min(target, s.Amount);
         }
         if (target == float.MaxValue || piles <= 0f || view.Cash + piles < target) return -1;
         return NearestPile(view);
@@ -330,7 +358,7 @@ public static class AutopilotPlanner
             {
                 ref readonly var source = ref view.Sites[j];
                 if (!Usable(view, source) || source.Litter || view.StockOf(j, p) < worth) continue;
-                float walk = view.DistanceTo(j) + AutopilotView.Distance(source.Position, shelf.Position);
+                float walk = Walk(view, j, shelf.Position);
                 // The emptiest first; a full shelf's worth of fill weighs as much as sixty metres.
                 float score = fill * 60f + walk;
                 if (score < bestScore)

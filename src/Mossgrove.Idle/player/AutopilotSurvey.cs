@@ -79,6 +79,8 @@ internal sealed class AutopilotSurvey
         view.CarryCapacity = (int)player.Data.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY);
         ReadCarried(view, player, now);
 
+        view.StationSpend = 0f;
+        view.PanelSpend = PanelSpend(shop.DialogPlayer) + PanelSpend(shop.DialogHR);
         Array.Fill(_shelfSite, -1);
         Array.Fill(_stationSite, -1);
         Array.Fill(_sourceSite, -1);
@@ -156,6 +158,7 @@ internal sealed class AutopilotSurvey
         var def = station.StationDef;
         if (level == null || def == null || !station.SceneObject.ActiveInHierarchy) return;
         if (!ReferenceEquals(station.Model, _seenModel[i])) FindParts(i, station);
+        for (int l = 0; l < station.Level; l++) view.StationSpend += def.GetLevel(l)?.CostToUpgrade ?? 0;
 
         ReadMarker(view, i, station);
         ReadPile(view, station.moneyStack, i);
@@ -350,6 +353,22 @@ internal sealed class AutopilotSurvey
         for (int r = 0; r < items.Count; r++)
             if (Buyable(items[r], out int price)) cheapest = MathF.Min(cheapest, price);
         return cheapest;
+    }
+
+    // What the levels bought on a panel's rows cost.
+    private static float PanelSpend(UpgradePanel? panel)
+    {
+        if (panel == null) return 0f;
+        float spent = 0f;
+        var items = panel.Items;
+        for (int r = 0; r < items.Count; r++)
+        {
+            var data = items[r].Data;
+            if (data == null) continue;
+            int level = data.GetLevel(items[r].Property);
+            for (int l = 0; l < level; l++) spent += data.Def.GetValue(items[r].Property, l)?.Price ?? 0;
+        }
+        return spent;
     }
 
     /// <summary>A row that shows and has a level left to buy, at its price.</summary>

@@ -39,6 +39,12 @@ public sealed class AutopilotView
     /// <summary>Payers have somewhere to pay besides the counter.</summary>
     public bool TillOpen;
 
+    /// <summary>What the station levels bought so far cost.</summary>
+    public float StationSpend;
+
+    /// <summary>What the panel upgrades bought so far cost.</summary>
+    public float PanelSpend;
+
     public readonly AutopilotSite[] Sites = new AutopilotSite[MaxSites];
 
     public int SiteCount;
