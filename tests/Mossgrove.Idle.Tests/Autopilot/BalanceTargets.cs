@@ -5,8 +5,8 @@ namespace Mossgrove.Idle.Tests.Autopilot;
 /// first ten minutes; the other station levels share out their phase (12–44 minutes, then 44–82) in the upgrade
 /// ladder's order, each one's place set by the ladder's prices spent so far in that phase. Panel levels are bought
 /// alongside: one comes when the stations' spending, along that same timeline, has reached the share of all station
-/// prices that the panels' prices, cheapest first, have reached of theirs. Prices here are the design's, so a
-/// retuned price does not move its target.
+/// prices that the panels' prices, cheapest first, have reached of theirs, and never before its room (the locker, the
+/// staff room) is due to open. Prices here are the design's, so a retuned price does not move its target.
 /// </summary>
 internal static class BalanceTargets
 {
@@ -100,10 +100,13 @@ internal static class BalanceTargets
         foreach (var r in rows) panelTotal += r.Price;
 
         double panelSpent = FirstCarryPrice;
+        double lockerOpens = stations.First(s => s.Key == "locker.1").Minutes, staffRoomOpens = stations.First(s => s.Key == "staff_room.1").Minutes;
         foreach (var (key, name, price) in rows)
         {
             panelSpent += price;
-            double minutes = WhenSpent(spentAt, stationTotal * panelSpent / panelTotal);
+            // Nothing is bought on a rug before its room is open.
+            double opens = key.StartsWith("staff.", StringComparison.Ordinal) ? staffRoomOpens : lockerOpens;
+            double minutes = Math.Max(opens, WhenSpent(spentAt, stationTotal * panelSpent / panelTotal));
             all.Add(new Target(key, name, price, minutes, minutes <= Phase1End ? 1 : minutes <= Phase2End ? 2 : 3));
         }
         return all;
