@@ -17,6 +17,8 @@ public static class CommandLine
           --steer FILE        replay a steering script: lines "FRAME X Y", from that frame on the stick
                               is at (X, Y), each -1 to 1, up is +y; with --frames and --seed a run replays exactly
           --shots F1,F2,...   also write shot-F.png beside --screenshot's picture after each frame F
+          --autopilot         the librarian plays by herself (a demo); a key, a click or a touch takes over
+                              for a few seconds
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
@@ -58,6 +60,9 @@ public static class CommandLine
                     continue;
                 case "--bench":
                     options = options with { Bench = true };
+                    continue;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
                     continue;
             }
 

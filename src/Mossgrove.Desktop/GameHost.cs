@@ -11,8 +11,8 @@ namespace Mossgrove.Desktop;
 /// per step), or with exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it,
 /// reports focus changes, and on the window's close button, SIGINT/SIGTERM or the end of a <c>--frames</c> run
 /// raises the world's quitting event (the game saves on it) before the world is disposed. A run may start from a saved
-/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) and write pictures at chosen frames
-/// (<c>--shots</c>).
+/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) or by the autopilot (<c>--autopilot</c>), and
+/// write pictures at chosen frames (<c>--shots</c>).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -125,6 +125,19 @@ public sealed class GameHost : IDisposable
         prefs.SetString(ControllerModel.SaveKey, saveDocument);
     }
 
+    /// <summary>Puts the autopilot on the librarian of the loaded shop scene; none when the scene has no librarian.</summary>
+    public static Autopilot? UseAutopilot(World world)
+    {
+        using var _ = world.MakeCurrent();
+        var librarian = world.FindObjectOfType<Player>(includeInactive: true);
+        if (librarian == null)
+        {
+            Log.Warning("#GameHost# no librarian in the scene; the autopilot stays off");
+            return null;
+        }
+        return librarian.SceneObject.GetComponent<Autopilot>() ?? librarian.SceneObject.AddComponent<Autopilot>();
+    }
+
     /// <summary>Plays <paramref name="script"/> onto the steering channel from the world's next frame on.</summary>
     public static void UseSteering(World world, SteeringScript script)
         => world.AddSystem(FramePhase.Input, new SteeringScriptSource(script));
@@ -154,6 +167,7 @@ public sealed class GameHost : IDisposable
             Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
+            if (options.Autopilot) UseAutopilot(host.World);
             return host.Loop();
         }
         finally

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     /// <see cref="ScreenshotPath"/>; none when empty.</summary>
     public int[] ShotFrames { get; init; } = [];
 
+    /// <summary>The librarian plays by herself (<see cref="Idle.Autopilot"/>) until the player's own input takes over.</summary>
+    public bool Autopilot { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

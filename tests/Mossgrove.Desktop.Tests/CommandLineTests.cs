@@ -37,10 +37,10 @@ public class CommandLineTests
     [Fact]
     public void Paths_and_flags_are_read()
     {
-        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench");
+        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench", "--autopilot");
         Assert.Equal("/tmp/a b/shot.png", o.ScreenshotPath);
         Assert.Equal("rel/data", o.DataDirectory);
-        Assert.True(o.Fullscreen && o.NoShadows && o.Bench);
+        Assert.True(o.Fullscreen && o.NoShadows && o.Bench && o.Autopilot);
     }
 
     [Fact]
