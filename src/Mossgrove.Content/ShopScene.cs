@@ -32,7 +32,7 @@ public static class ShopScene
         shop.ProductCollection = definitions.Products;
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
-        ShopPools.Build(shopObject);
+        ShopPools.Build(shopObject, rig.SignScale);
 
         LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
         Dress(shopObject, definitions, rig.SignScale);

@@ -29,6 +29,15 @@ public static class SpriteNames
     /// <summary>An hourglass: nobody in line yet.</summary>
     public const string BubbleQueueEmpty = "hourglass";
 
+    /// <summary>A full white ring: a marker's progress shows as part of it, tinted.</summary>
+    public const string ProgressRing = "progress-ring";
+
+    /// <summary>The gold arrow that bobs over a marker the game points at.</summary>
+    public const string ArrowDown = "arrow-down";
+
+    /// <summary>The gold coin beside every amount of cash.</summary>
+    public const string Coin = "coin";
+
     /// <summary>The "MAX" badge over a full stack of books.</summary>
     public const string SignMax = "sign-max";
 }

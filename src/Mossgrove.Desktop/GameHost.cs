@@ -121,7 +121,10 @@ public sealed class GameHost : IDisposable
         try
         {
             using var host = new GameHost(options, env);
-            using (host.World.MakeCurrent()) Log.Info($"#GameHost# seed {host.Seed}");
+            // The world is current for the whole run: the quitting event's save and the closing log line run
+            // outside its steps, and must not reach whatever world the thread saw last.
+            using var current = host.World.MakeCurrent();
+            Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
             if (options.RecordPath == null) return host.Loop();

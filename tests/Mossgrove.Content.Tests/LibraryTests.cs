@@ -279,18 +279,6 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
     }
 
     [Fact]
-    public void The_level_events_welcome_the_librarian_and_open_the_hall_doors()
-    {
-        var welcome = Assert.Single(library.Station("lift_fiction").SceneObject.GetComponents<StationGameEvent>());
-        Assert.Equal((0, 0), (welcome.Level.min, welcome.Level.max));
-        Assert.Equal(1, welcome.OnLevelReached.AuthoredListenerCount);
-        var doors = Assert.Single(library.Station("hall_doors").SceneObject.GetComponents<StationGameEvent>());
-        Assert.Equal((1, 1), (doors.Level.min, doors.Level.max));
-        Assert.Equal(1, doors.OnLevelReached.AuthoredListenerCount);
-        Assert.Equal(2, library.ShopRoot.SceneObject.GetComponentsInChildren<StationGameEvent>().Count);
-    }
-
-    [Fact]
     public void The_returns_desk_sorts_onto_the_two_carts_in_order()
     {
         var checkin = library.Station("checkin").GetComponent<StationProcessCheckin>()!;

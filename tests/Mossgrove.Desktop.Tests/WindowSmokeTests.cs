@@ -8,6 +8,7 @@ namespace Mossgrove.Desktop.Tests;
 
 /// <summary>Opens the real window for a few frames; needs a display (CI runs the tests under xvfb-run) and reports
 /// itself skipped without one.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
