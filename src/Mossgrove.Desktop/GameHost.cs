@@ -138,7 +138,7 @@ public sealed class GameHost : IDisposable
             using (record)
             using (host._recorder = GameRecorder.Start(host.World, record))
             {
-                using (host.World.MakeCurrent()) Log.Info($"#GameHost# recording to {Path.GetFullPath(options.RecordPath)}");
+                Log.Info($"#GameHost# recording to {Path.GetFullPath(options.RecordPath)}");
                 return host.Loop();
             }
         }

@@ -188,7 +188,7 @@ internal static class ReportCharts
         plot.Axes.SetLimits(0, Math.Max(minutes, report.Targets.AllStationsTo) + 2, -rows, 1);
         plot.Title(string.Create(CultureInfo.InvariantCulture, $"Unlocks against the design's targets — {Seeds(report)}"));
         plot.XLabel("game minutes");
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.ShowLegend(Alignment.UpperRight);
         return plot;
     }
 }

@@ -60,7 +60,7 @@ internal sealed class SimReport
         {
             var times = new List<double>();
             string title = "";
-            bool panel = IsPanel(key);
+            bool panel = UnlockNames.IsPanel(key);
             foreach (var r in Runs)
             {
                 foreach (var u in r.Unlocks)
@@ -72,7 +72,7 @@ internal sealed class SimReport
                 }
             }
             var target = Targets.Find(key);
-            if (title.Length == 0) title = target?.Title ?? key;
+            if (title.Length == 0) title = UnlockNames.PanelTitle(key) ?? target?.Title ?? key;
             list.Add(new UnlockSpread(key, title, panel, target, Spread.Of(times), Runs.Count));
         }
         return list;
@@ -88,8 +88,6 @@ internal sealed class SimReport
         return keys;
     }
 
-    private static bool IsPanel(string key) => key.StartsWith("player.", StringComparison.Ordinal) || key.StartsWith("staff.", StringComparison.Ordinal);
-
     /// <summary>Stations in the ladder's order (those not on it after them), then the panels as they came.</summary>
     public List<string> Ordered(List<string> keys)
     {
@@ -97,7 +95,7 @@ internal sealed class SimReport
         var panels = new List<string>();
         for (int i = 0; i < keys.Count; i++)
         {
-            if (IsPanel(keys[i])) panels.Add(keys[i]);
+            if (UnlockNames.IsPanel(keys[i])) panels.Add(keys[i]);
             else
             {
                 int at = Targets.LadderIndex(keys[i]);

@@ -72,7 +72,8 @@ internal sealed class SimulationRun : IDisposable
     public RunResult Run(CancellationToken cancel = default)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0;
+        // The boot frame counts: a run of N game seconds steps 60 N frames in all.
+        long frames = 1;
         using (World.MakeCurrent())
         {
             int last = _progress.Seconds;
@@ -107,8 +108,8 @@ internal sealed class SimulationRun : IDisposable
             }
             s.OnStationLevelChanged.AddListener(level => OnStationLevel(s, level));
         }
-        if (player.Data is { } mine) WatchPanel(mine, "player");
-        if (Shop.DataHR is { } staff) WatchPanel(staff, "staff");
+        if (player.Data is { } mine) WatchPanel(mine, UnlockNames.Player);
+        if (Shop.DataHR is { } staff) WatchPanel(staff, UnlockNames.Staff);
         Recount();
     }
 
@@ -128,7 +129,7 @@ internal sealed class SimulationRun : IDisposable
             for (int level = 1; level <= data.GetLevelMax(property); level++)
             {
                 int l = level;
-                Add($"{owner}.{property}.{l}", () => data.GetLevel(property) >= l);
+                Add(UnlockNames.PanelKey(owner, property, l), () => data.GetLevel(property) >= l);
             }
         }
         data.OnPropertyLevelChanged.AddListener(() =>
@@ -141,22 +142,11 @@ internal sealed class SimulationRun : IDisposable
                 {
                     seen[p]++;
                     int price = data.Def.GetValue(property, seen[p] - 1)?.Price ?? 0;
-                    Reached($"{owner}.{property}.{seen[p]}", isPanel: true, $"{PanelName(owner, property)} {seen[p]}", price);
+                    Reached(UnlockNames.PanelKey(owner, property, seen[p]), isPanel: true, UnlockNames.PanelTitle(owner, property, seen[p]), price);
                 }
             }
         });
     }
-
-    private static string PanelName(string owner, Property property) => (owner, property) switch
-    {
-        ("player", Property.CARRY_CAPACITY) => "Carry more books",
-        ("player", Property.PROFIT_BOOST) => "Earn more per book",
-        ("player", Property.SPEED) => "Walk faster",
-        ("staff", Property.CARRY_CAPACITY) => "Helpers carry more",
-        ("staff", Property.SPEED) => "Helpers walk faster",
-        ("staff", Property.HIRE) => "Hire a helper",
-        _ => $"{owner} {property}",
-    };
 
     private void OnStationLevel(Station station, int level)
     {
@@ -180,7 +170,7 @@ internal sealed class SimulationRun : IDisposable
         foreach (var (key, reached) in _everything)
         {
             if (reached()) n++;
-            else if (!key.StartsWith("player.", StringComparison.Ordinal) && !key.StartsWith("staff.", StringComparison.Ordinal)) stations = false;
+            else if (!UnlockNames.IsPanel(key)) stations = false;
         }
         _reached = n;
         if (stations && _allStationsAt == null) _allStationsAt = Seconds;

@@ -94,12 +94,13 @@ public sealed class GameRecord
         {
             number++;
             var line = raw.TrimEnd();
-            if (line.IsEmpty) continue;
+            if (line.IsEmpty && number > 1) continue;
             int space = line.IndexOf(' ');
             var word = space < 0 ? line : line[..space];
             var rest = space < 0 ? [] : line[(space + 1)..];
             if (number == 1)
             {
+                if (line.IsEmpty) return Fail(out error, "it is empty, not a recorded game");
                 if (!word.SequenceEqual(Magic)) return Fail(out error, $"line 1: not a recorded game (it should start with '{Magic} {FormatVersion}')");
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version != FormatVersion)
                     return Fail(out error, $"line 1: a record of format '{rest}', and this build reads format {FormatVersion}");

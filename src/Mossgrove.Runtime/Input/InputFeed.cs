@@ -15,7 +15,9 @@ public sealed class InputFeed
 
     internal InputFeed(InputState state) => _state = state;
 
-    /// <summary>Hears every call, as it is made, before the input takes it in: a recorder writes them down.</summary>
+    /// <summary>Hears every call that may change the input, as it is made, before the input takes it in: a recorder
+    /// writes them down. The state-setting calls are heard only when they change something, so a source that reports
+    /// its devices whole every frame records nothing while they rest.</summary>
     public IInputReportSink? Recorder { get; set; }
 
     public void PressKey(Key key)
@@ -33,8 +35,8 @@ public sealed class InputFeed
     /// <summary>For sources that read key states: presses or releases when the state differs from the held one.</summary>
     public void SetKey(Key key, bool down)
     {
-        Recorder?.Report(new InputReport(InputReportKind.SetKey, (int)key, new Vector2(down ? 1f : 0f, 0f)));
         if (down == _state.IsHeld(key)) return;
+        Recorder?.Report(new InputReport(InputReportKind.SetKey, (int)key, new Vector2(down ? 1f : 0f, 0f)));
         if (down) _state.PressKey(key);
         else _state.ReleaseKey(key);
     }
@@ -42,8 +44,10 @@ public sealed class InputFeed
     /// <summary>Mouse position in pointer units, top-left origin, y down.</summary>
     public void MovePointer(Vector2 position)
     {
+        var render = _state.ToRender(position);
+        if (render == _state.PointerPosition) return;
         Recorder?.Report(new InputReport(InputReportKind.MovePointer, 0, position));
-        _state.MovePointer(_state.ToRender(position));
+        _state.MovePointer(render);
     }
 
     public void PressPointer(PointerButton button = PointerButton.Left)
@@ -60,8 +64,9 @@ public sealed class InputFeed
 
     public void SetPointerButton(PointerButton button, bool down)
     {
+        if (down == _state.IsPointerHeld(button)) return;
         Recorder?.Report(new InputReport(InputReportKind.SetPointerButton, (int)button, new Vector2(down ? 1f : 0f, 0f)));
-        if (down != _state.IsPointerHeld(button)) _state.MouseButton(button, down);
+        _state.MouseButton(button, down);
     }
 
     public void Scroll(Vector2 delta)
@@ -93,6 +98,7 @@ public sealed class InputFeed
     /// <summary>A stick's raw reading, each axis -1 to 1 with up as +y; report zero when the gamepad goes away.</summary>
     public void SetStick(GamepadStick stick, Vector2 value)
     {
+        if (value == _state.GetStick(stick)) return;
         Recorder?.Report(new InputReport(InputReportKind.SetStick, (int)stick, value));
         _state.SetStick(stick, value);
     }
