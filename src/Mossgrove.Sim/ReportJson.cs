@@ -90,6 +90,7 @@ internal static class ReportJson
                     w.WriteNumber("seed", r.Seed);
                     w.WriteNumber("seconds", Math.Round(r.WallSeconds, 3));
                     w.WriteNumber("gameSecondsPerWallSecond", r.WallSeconds > 0 ? Math.Round(r.SecondsPlayed / r.WallSeconds, 1) : 0);
+                    w.WriteNumber("allocatedBytesPerFrame", r.Frames > 0 ? Math.Round((double)r.AllocatedBytes / r.Frames, 1) : 0);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

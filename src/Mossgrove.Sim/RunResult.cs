@@ -43,5 +43,8 @@ internal sealed class RunResult
 
     public required double WallSeconds { get; init; }
 
+    /// <summary>Bytes the run's thread allocated while playing (the game's own, the runner adding none per frame).</summary>
+    public long AllocatedBytes { get; init; }
+
     public bool AllUnlocked => AllUnlockedAt != null;
 }

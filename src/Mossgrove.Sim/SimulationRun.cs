@@ -74,6 +74,7 @@ internal sealed class SimulationRun : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // The boot frame counts: a run of N game seconds steps 60 N frames in all.
         long frames = 1;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         using (World.MakeCurrent())
         {
             int last = _progress.Seconds;
@@ -90,8 +91,9 @@ internal sealed class SimulationRun : IDisposable
                 if (_untilAllUnlocked && _allUnlockedAt != null) break;
             }
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         _progress.Finish();
-        return Result(frames, clock.Elapsed.TotalSeconds);
+        return Result(frames, clock.Elapsed.TotalSeconds, allocated);
     }
 
     // Everything there is to reach, in ladder order: every station level above 0, then the panels' upgrades.
@@ -228,7 +230,7 @@ internal sealed class SimulationRun : IDisposable
         }
     }
 
-    private RunResult Result(long frames, double wallSeconds)
+    private RunResult Result(long frames, double wallSeconds, long allocatedBytes)
     {
         var missing = new List<string>();
         foreach (var (key, reached) in _everything)
@@ -254,6 +256,7 @@ internal sealed class SimulationRun : IDisposable
             FirstProblems = [.. _problems.First],
             Frames = frames,
             WallSeconds = wallSeconds,
+            AllocatedBytes = allocatedBytes,
         };
     }
 
