@@ -131,8 +131,7 @@ internal sealed class SimReport
             sb.Append(CultureInfo.InvariantCulture, $"{what} was reached in {reached} of {Runs.Count} seeds");
             if (reached > 0) sb.Append(CultureInfo.InvariantCulture, $", at {Clock.Format(all.Median)} median, {Clock.Format(all.Min)} to {Clock.Format(all.Max)}");
             sb.Append('.');
-            foreach (var r in Runs)
-                if (!r.AllUnlocked) sb.Append(CultureInfo.InvariantCulture, $" Seed {r.Seed} in {Clock.Format(r.SecondsPlayed)}: {r.UnlockTotal - r.Missing.Count} of {r.UnlockTotal}, missing {Missing(r)}.");
+            if (reached < Runs.Count) sb.Append(' ').Append(Unreached());
             lines.Add(sb.ToString());
         }
         foreach (var (seed, reason) in Failed) lines.Add($"Seed {seed} could not be played: {reason}");
@@ -145,6 +144,40 @@ internal sealed class SimReport
         lines.Add(StuckLine(chatters: false));
         if (Count(chatters: true) > 0) lines.Add(StuckLine(chatters: true));
         return lines;
+    }
+
+    // Which seeds fell short, how far they got, and what they most often lacked.
+    private string Unreached()
+    {
+        const int shown = 8;
+        var seeds = new List<string>();
+        var got = new List<double>();
+        var lacking = new Dictionary<string, int>();
+        int total = 0;
+        foreach (var r in Runs)
+        {
+            if (r.AllUnlocked) continue;
+            seeds.Add(r.Seed.ToString(CultureInfo.InvariantCulture));
+            got.Add(r.UnlockTotal - r.Missing.Count);
+            total = r.UnlockTotal;
+            foreach (var key in r.Missing) lacking[key] = lacking.TryGetValue(key, out int n) ? n + 1 : 1;
+        }
+        var keys = Ordered([.. lacking.Keys]);
+        // Most often missing first; the ladder's order among equals, so the earliest gap leads.
+        var ranked = new List<(int Count, int Order, string Key)>();
+        for (int i = 0; i < keys.Count; i++) ranked.Add((lacking[keys[i]], i, keys[i]));
+        ranked.Sort(static (a, b) => a.Count != b.Count ? b.Count.CompareTo(a.Count) : a.Order.CompareTo(b.Order));
+        var spread = Spread.Of(got);
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"Short: seed{(seeds.Count == 1 ? "" : "s")} {string.Join(", ", seeds)}, with {spread.Min:0}{(spread.Max > spread.Min ? $"-{spread.Max:0}" : "")} of {total}; missing most often ");
+        for (int i = 0; i < ranked.Count && i < shown; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append(CultureInfo.InvariantCulture, $"{ranked[i].Key} ({ranked[i].Count})");
+        }
+        if (ranked.Count > shown) sb.Append(CultureInfo.InvariantCulture, $" and {ranked.Count - shown} more");
+        sb.Append('.');
+        return sb.ToString();
     }
 
     private string Missing(RunResult r)

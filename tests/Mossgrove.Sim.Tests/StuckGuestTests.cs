@@ -68,7 +68,7 @@ public class StuckGuestTests
             Run(3, 5000, []));
         var lines = report.Summary();
         Assert.Equal("No: every station level and panel upgrade was reached in 2 of 3 seeds, at 81:40 median, 80:00 to 83:20. "
-            + "Seed 2 in 90:00: 1 of 3, missing shelf_fiction.1, player.SPEED.1.", lines[0]);
+            + "Short: seed 2, with 1 of 3; missing most often shelf_fiction.1 (1), player.SPEED.1 (1).", lines[0]);
         Assert.Equal("Guests in one state longer than 180 s (1): Customer 7 (seed 1) [Queue] at shelf_fiction from 12:30.", lines[2]);
         Assert.Equal("Chatters waiting for the librarian longer than 180 s (1): Customer 9 (seed 2) [Process] at chat from 0:50.", lines[3]);
         Assert.False(report.AllUnlocked);
