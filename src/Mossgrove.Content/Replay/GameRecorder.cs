@@ -14,6 +14,9 @@ namespace Mossgrove.Content;
 /// </summary>
 public sealed class GameRecorder : IInputReportSink, IFrameSystem, IDisposable
 {
+    /// <summary>Frames between two flushes of the writer.</summary>
+    public const int FlushFrames = 60;
+
     private static readonly string[] s_kindNames = Enum.GetNames<InputReportKind>();
 
     private readonly World _world;
@@ -98,6 +101,8 @@ public sealed class GameRecorder : IInputReportSink, IFrameSystem, IDisposable
         // A frame with input stands alone, so the reports before it belong to it only.
         if (_reportCount > 0) FlushPending();
         FramesWritten++;
+        // Onto the disk about once a second, so a run that crashes leaves a record of nearly all of it.
+        if (FramesWritten % FlushFrames == 0) _writer.Flush();
     }
 
     /// <summary>Closes the record with the saved game the run ended on; call once the game has quit (and saved).</summary>
