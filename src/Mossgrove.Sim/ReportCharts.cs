@@ -99,6 +99,7 @@ internal static class ReportCharts
         bool several = report.Runs.Count > 1;
         AddBand(plot, Band(report, static (s, m) => s[m * 60].Cash), CashColor, "cash in hand (left)", several);
         AddBand(plot, Band(report, static (s, m) => m == 0 ? 0 : s[m * 60].Earned - s[(m - 1) * 60].Earned), IncomeColor, "income per minute (right)", several, plot.Axes.Right);
+        plot.Axes.SetLimitsX(0, Math.Max(1, Minutes(report)));
         plot.Title($"Cash and income per minute — {Seeds(report)}");
         plot.XLabel("game minutes");
         plot.Axes.Left.Label.Text = "cash";
@@ -114,6 +115,7 @@ internal static class ReportCharts
         AddBand(plot, Band(report, static (s, m) => s[m * 60].GuestsInside), GuestsColor, "guests inside (left)", several);
         AddBand(plot, Band(report, static (s, m) => m == 0 ? 0 : s[m * 60].Served - s[(m - 1) * 60].Served), CashColor, "served per minute (left)", several);
         AddBand(plot, Band(report, static (s, m) => s[m * 60].LeftUnserved), LeftColor, "left unserved, in all (right)", several, plot.Axes.Right);
+        plot.Axes.SetLimitsX(0, Math.Max(1, Minutes(report)));
         plot.Title($"Guests — {Seeds(report)}");
         plot.XLabel("game minutes");
         plot.Axes.Left.Label.Text = "guests";

@@ -169,7 +169,8 @@ internal sealed class SimReport
         ranked.Sort(static (a, b) => a.Count != b.Count ? b.Count.CompareTo(a.Count) : a.Order.CompareTo(b.Order));
         var spread = Spread.Of(got);
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"Short: seed{(seeds.Count == 1 ? "" : "s")} {string.Join(", ", seeds)}, with {spread.Min:0}{(spread.Max > spread.Min ? $"-{spread.Max:0}" : "")} of {total}; missing most often ");
+        string which = seeds.Count == Runs.Count ? $"all {seeds.Count} seeds" : $"seed{(seeds.Count == 1 ? "" : "s")} {string.Join(", ", seeds)}";
+        sb.Append(CultureInfo.InvariantCulture, $"Short: {which}, with {spread.Min:0}{(spread.Max > spread.Min ? $"-{spread.Max:0}" : "")} of {total}; missing most often ");
         for (int i = 0; i < ranked.Count && i < shown; i++)
         {
             if (i > 0) sb.Append(", ");
@@ -219,7 +220,7 @@ internal sealed class SimReport
                 sb.Append(CultureInfo.InvariantCulture, $"{g.Guest}{(Runs.Count > 1 ? $" (seed {r.Seed})" : "")} {g.State} at {(g.Station.Length > 0 ? g.Station : "no station")} from {Clock.Format(g.FromSeconds)}");
             }
         }
-        if (n > shown) sb.Append(CultureInfo.InvariantCulture, $"; and {n - shown} more (see stuckGuests)");
+        if (n > shown) sb.Append(CultureInfo.InvariantCulture, $"; and {n - shown} more (see {(chatters ? "chattersWaiting" : "stuckGuests")})");
         sb.Append('.');
         return sb.ToString();
     }
