@@ -36,23 +36,32 @@ internal sealed class SimulationRun : IDisposable
         _dir = Directory.CreateTempSubdirectory("mossgrove-sim-");
         _problems = new ProblemLog(_dir.FullName);
         World = GameBoot.CreateWorld(seed, _dir.FullName, developmentBuild: false, logToConsole: false);
-        using (World.MakeCurrent())
+        try
         {
-            World.Logger.AddSink(_problems);
-            World.SetService<IAnalytics>(new SilentAnalytics());
-            // The autopilot taps panel buttons where a 1280×720 window shows them.
-            World.Screen.Set(ScreenService.DefaultWidth, ScreenService.DefaultHeight, 1f);
-            GameBoot.LoadGame(World, saveDocument);
+            using (World.MakeCurrent())
+            {
+                World.Logger.AddSink(_problems);
+                World.SetService<IAnalytics>(new SilentAnalytics());
+                // The autopilot taps panel buttons where a 1280×720 window shows them.
+                World.Screen.Set(ScreenService.DefaultWidth, ScreenService.DefaultHeight, 1f);
+                GameBoot.LoadGame(World, saveDocument);
+            }
+            // The first frame boots the shop from the saved game.
+            World.Step(Frame);
+            using (World.MakeCurrent())
+            {
+                Shop = ControllerShop.Instance ?? throw new InvalidOperationException("the shop did not boot");
+                var player = Shop.Player ?? throw new InvalidOperationException("the shop has no librarian");
+                ListEverything(player);
+                _progress = new RunProgress(seed, (int)Math.Round(minutes * 60), _everything.Count);
+                pilot(player.SceneObject);
+            }
         }
-        // The first frame boots the shop from the saved game.
-        World.Step(Frame);
-        using (World.MakeCurrent())
+        catch
         {
-            Shop = ControllerShop.Instance ?? throw new InvalidOperationException("the shop did not boot");
-            var player = Shop.Player ?? throw new InvalidOperationException("the shop has no librarian");
-            ListEverything(player);
-            _progress = new RunProgress(seed, (int)Math.Round(minutes * 60), _everything.Count);
-            pilot(player.SceneObject);
+            // A run that cannot boot leaves nothing behind.
+            Dispose();
+            throw;
         }
         Sample(0);
         _progress.Sampled(0);
