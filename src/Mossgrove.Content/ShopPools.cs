@@ -7,14 +7,19 @@ namespace Mossgrove.Content;
 
 /// <summary>
 /// The shop's pools of things that come and go: the gold arrow that points at a new marker, the message lines of
-/// the tutorial and the milestones, and the bills that fly between the piles, the markers and the librarian.
-/// Registered on a <see cref="PoolerPart"/> under the shop's root, each warmed up to what a busy moment needs.
+/// the tutorial and the milestones, the bills that fly between the piles, the markers and the librarian, and the
+/// books she scatters when she slips. Registered on a <see cref="PoolerPart"/> under the shop's root, each warmed up
+/// to what a busy moment needs; the guests and workers join them from <see cref="PeopleTemplates"/>.
 /// </summary>
 internal static class ShopPools
 {
     public const string ArrowKey = nameof(Arrow);
     public const string MessageItemKey = nameof(MessageItem);
     public const string BillKey = WorldParticle.BillParticleKey;
+    public const string PickableKey = nameof(Pickable);
+
+    /// <summary>How far from a loose book the librarian picks it up again.</summary>
+    public const float PickupRadius = 0.6f;
 
     /// <summary>Bills made up front: a busy moment has about forty in the air.</summary>
     public const int BillsWarm = 48;
@@ -30,6 +35,7 @@ internal static class ShopPools
         part.AddToPool(ArrowTemplate(signScale));
         part.AddToPool(MessageTemplate());
         part.AddToPool(BillTemplate());
+        part.AddToPool(PickableTemplate());
         return part;
     }
 
@@ -52,6 +58,30 @@ internal static class ShopPools
         // The tip at the model's place, the shaft above it.
         canvas.RectTransform.Pivot = new Vector2(0.5f, 0f);
         CanvasParts.Picture(model, "Arrow", SpriteNames.ArrowDown);
+        return root;
+    }
+
+    // A book lying loose: a body that bounces and settles on its own solid box, and a wider trigger the librarian
+    // walks into. The book itself is put in when it is thrown; its pivot is one end of its bottom face.
+    private static SceneObject PickableTemplate()
+    {
+        var root = SceneObject.CreateTemplate(PickableKey);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 0.5f;
+        body.Bounciness = 0.25f;
+        body.Drag = 0.1f;
+        var size = ProductTemplates.BookSize;
+        var solid = root.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(size.Z, size.X, size.Y);
+        solid.Center = new Vector3(0f, size.X / 2f, -size.Y / 2f);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = PickupRadius;
+        trigger.Center = solid.Center;
+        var pickable = root.AddComponent<Pickable>();
+        pickable._collider = solid;
+        pickable._trigger = trigger;
+        pickable.PoolableConfig.instancesMax = 16;
         return root;
     }
 

@@ -40,4 +40,16 @@ public static class SpriteNames
 
     /// <summary>The "MAX" badge over a full stack of books.</summary>
     public const string SignMax = "sign-max";
+
+    /// <summary>The frame of a guest's order bubble, sliced so that it widens with the books still missing.</summary>
+    public const string OrderBubble = "bubble-order";
+
+    /// <summary>The order bubble's tail, pointing down at the guest.</summary>
+    public const string OrderBubbleTail = "bubble-order-tail";
+
+    /// <summary>A guest's order is complete, or a served guest leaves.</summary>
+    public const string OrderDone = "order-done";
+
+    /// <summary>A guest gives up and leaves without what it came for.</summary>
+    public const string OrderGone = "order-gone";
 }

@@ -312,7 +312,7 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
     }
 
     [Fact]
-    public void The_entrance_reaches_every_work_area_and_queue_start_on_the_walkable_floor()
+    public void The_entrance_reaches_every_work_area_queue_start_and_seat_on_the_walkable_floor()
     {
         var nav = library.World.Navigation;
         var entrance = new Vector3(-2f, 0f, 14.5f);
@@ -323,6 +323,8 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
             var targets = new List<(string, Vector2)>();
             if (row.Work != null) targets.Add(("work area", row.Work.Center));
             if (row.Queue is { } q) targets.Add(("queue start", q.Start));
+            // Guests sit down where they stand: a seat off the floor would leave them sitting in the air beside it.
+            if (row.Seat && row.Slot is { } seat) targets.Add(("seat", seat));
             foreach (var (what, target) in targets)
             {
                 var goal = new Vector3(target.X, 0f, target.Y);

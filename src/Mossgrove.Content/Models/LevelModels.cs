@@ -22,6 +22,9 @@ internal static class LevelModels
     /// <summary>Marker pads are this wide and deep.</summary>
     public const float MarkerSize = 1.2f;
 
+    /// <summary>How far a station's bubbles keep to one side of a seat at its middle.</summary>
+    public const float SeatBubbleClearance = 1.3f;
+
     private static readonly HashSet<string> CarryNames = [CarryWorkArea, CarryActivationArea, CarrySlot, CarryPad, CarrySign, CarrySpawnHolder];
 
     private static readonly Dictionary<string, StationBubble.StationBubbleType> BubbleTypes = Enum.GetValues<StationBubble.StationBubbleType>()
@@ -178,9 +181,14 @@ internal static class LevelModels
             entry.Fault("carries", "the level carries a max sign, but it has no shelf to put it on");
 
         float top = s.Height + 0.9f;
+        // Over a seat the bubble would cover the order bubble of whoever sits there (the chat bench's chatter): it
+        // moves along the station to the end nearer the camera, below the sitter's bubble in the picture.
+        float aside = 0f;
+        if (s.Queue is { Seat: true, Slot: { } seat } && Vector2.Distance(seat, s.Origin) < SeatBubbleClearance)
+            aside = ctx.TowardViewer.X < 0f ? -SeatBubbleClearance : SeatBubbleClearance;
         for (int i = 0; i < bubbles.Count; i++)
         {
-            var bubble = SceneParts.Child(root, $"Bubble {bubbles[i]}", new Vector3((i - (bubbles.Count - 1) * 0.5f) * 0.7f, top, 0f));
+            var bubble = SceneParts.Child(root, $"Bubble {bubbles[i]}", new Vector3(aside + (i - (bubbles.Count - 1) * 0.5f) * 0.7f, top, 0f));
             bubble.AddComponent<StationBubble>()._type = bubbles[i];
         }
 

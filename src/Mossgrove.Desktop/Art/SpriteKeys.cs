@@ -48,6 +48,12 @@ public static class SpriteKeys
     public const string GuestsWaiting = SpriteNames.BubbleGuestsWaiting;
     public const string SignMax = SpriteNames.SignMax;
 
+    // A guest's order bubble and the pictures it shows.
+    public const string OrderBubble = SpriteNames.OrderBubble;
+    public const string OrderBubbleTail = SpriteNames.OrderBubbleTail;
+    public const string OrderDone = SpriteNames.OrderDone;
+    public const string OrderGone = SpriteNames.OrderGone;
+
     public const string PipFilled = "pip-filled";
     public const string PipEmpty = "pip-empty";
 
