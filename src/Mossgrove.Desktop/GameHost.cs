@@ -117,6 +117,8 @@ public sealed class GameHost : IDisposable
     public static int Run(LaunchOptions options, HostEnvironment env, LaunchFiles? files = null)
     {
         files ??= LaunchFiles.None;
+        // Resolved before the host moves the working directory to the screenshots folder.
+        string? recordPath = options.RecordPath == null ? null : Path.GetFullPath(options.RecordPath);
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
         try
         {
@@ -127,9 +129,9 @@ public sealed class GameHost : IDisposable
             Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
-            if (options.RecordPath == null) return host.Loop();
+            if (recordPath == null) return host.Loop();
             StreamWriter record;
-            try { record = new StreamWriter(options.RecordPath, append: false, new System.Text.UTF8Encoding(false)); }
+            try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 env.Error.WriteLine($"--record '{options.RecordPath}' cannot be written: {e.Message.ReplaceLineEndings(" ")}");
@@ -138,7 +140,7 @@ public sealed class GameHost : IDisposable
             using (record)
             using (host._recorder = GameRecorder.Start(host.World, record))
             {
-                Log.Info($"#GameHost# recording to {Path.GetFullPath(options.RecordPath)}");
+                Log.Info($"#GameHost# recording to {recordPath}");
                 return host.Loop();
             }
         }
