@@ -59,6 +59,56 @@ public class InputRecordingTests
         }
     }
 
+    // A window adapter reports its devices whole every frame, as they stand.
+    private sealed class WholeDevices : IInputSource
+    {
+        public Vector2 Mouse;
+        public bool Button;
+        public Vector2 Stick;
+        public IInputSource? Fingers;
+
+        public void Sample(InputFeed feed)
+        {
+            Fingers?.Sample(feed);
+            feed.MovePointer(Mouse);
+            feed.SetPointerButton(PointerButton.Left, Button);
+            feed.SetKey(Key.W, Button);
+            feed.SetStick(GamepadStick.Left, Stick);
+        }
+    }
+
+    [Fact]
+    public void Devices_reported_whole_every_frame_are_heard_only_when_they_change()
+    {
+        using var t = new InputTestWorld();
+        var devices = new WholeDevices { Mouse = P(10, 20), Fingers = t.Script };
+        var tape = new Tape();
+        t.World.Input.Source = devices;
+        t.Input.Feed.Recorder = tape;
+        t.Frame();
+        Assert.Equal([new InputReport(InputReportKind.MovePointer, 0, P(10, 20))], tape.Reports);
+
+        tape.Reports.Clear();
+        t.Frame();
+        t.Frame();
+        Assert.Empty(tape.Reports);
+
+        devices.Button = true;
+        devices.Stick = P(0, 0.5f);
+        t.Frame();
+        Assert.Equal([InputReportKind.SetPointerButton, InputReportKind.SetKey, InputReportKind.SetStick], tape.Reports.Select(r => r.Kind));
+        devices.Button = false;
+        t.Frame();
+        // A finger presses the left button for the mouse; the window's next "not held" undoes it, and that is heard
+        // though the window said the same the frame before.
+        t.Script.TouchDown(0, P(5, 5));
+        t.Frame();
+        Assert.True(t.Input.IsPointerHeld());
+        tape.Reports.Clear();
+        t.Frame();
+        Assert.Contains(tape.Reports, r => r.Kind == InputReportKind.SetPointerButton && r.Value.X == 0f);
+    }
+
     [Fact]
     public void A_held_steering_value_wins_over_every_source_and_the_sources_are_heard_again_once_let_go()
     {
