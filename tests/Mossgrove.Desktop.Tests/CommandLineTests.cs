@@ -46,8 +46,9 @@ public class CommandLineTests
     [Fact]
     public void A_scripted_walk_is_read_with_its_save_its_steering_and_its_shots()
     {
-        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900");
+        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900", "--record", "out/walk.rec");
         Assert.Equal("tools/shots/game.json", o.LoadPath);
+        Assert.Equal("out/walk.rec", o.RecordPath);
         Assert.Equal("walk.steer", o.SteerPath);
         Assert.Equal([60, 300, 900], o.ShotFrames);
         Assert.Equal(Path.Combine(Path.GetFullPath("out"), "shot-300.png"), GameHost.ShotPath("out/last.png", 300));
@@ -86,6 +87,8 @@ public class CommandLineTests
     [InlineData("--bench-objects 0", "--bench-objects")]
     [InlineData("--load=", "--load")]
     [InlineData("--steer", "--steer needs a value")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--record=", "--record wants a file")]
     [InlineData("--screenshot a.png --shots 0", "--shots")]
     [InlineData("--screenshot a.png --shots 60,60", "--shots")]
     [InlineData("--screenshot a.png --shots 300,60", "--shots")]
@@ -106,7 +109,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--record", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

@@ -193,6 +193,33 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void A_game_recorded_in_the_window_replays_headless_to_the_saved_game_the_window_wrote()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-record-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var record = Path.Combine(dir.FullName, "walk.rec");
+            var save = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.save.json");
+            var steer = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.steer");
+            Play(Path.Combine(dir.FullName, "last.png"), data, "--frames", "420", "--seed", "6", "--size", "640x360", "--load", save, "--steer", steer, "--record", record);
+
+            Assert.True(Content.GameRecord.TryParse(File.ReadAllText(record), out var game, out var fault), fault);
+            Assert.True(game!.Ended);
+            Assert.Equal(420, game.Frames.Length);
+            // The window's own last save is the one the record ends on, and the replay lands on it.
+            Assert.Equal(new Preferences(Path.Combine(data, Preferences.FileName)).GetString(ControllerModel.SaveKey), game.EndSave);
+            Assert.Equal(game.EndSave, Content.GameReplay.Play(game).SaveDocument);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void A_scripted_walk_writes_its_shots_beside_the_screenshot_and_the_loaded_game_is_saved_into_the_data_folder()
     {
         using var display = HostEnvironment.FromProcess().TryHoldDisplay();
