@@ -127,6 +127,26 @@ public class MarkerTests
         Assert.Equal(240f, g.Model.ResourceCash.Amount, 3);
     }
 
+    // A run pays a little every frame; what it leaves must be the price off the cash to the last bit, or the counter
+    // and the save read 14.99998 where the player paid 10 of 25.
+    [Theory]
+    [InlineData(25f, 10)]
+    [InlineData(40f, 15)]
+    [InlineData(15f, 15)]         // every last unit
+    [InlineData(30.6f, 15)]       // cash with a boosted payment's fraction
+    [InlineData(20000f, 5500)]
+    [InlineData(170000f, 999)]    // cash too large for the smallest step
+    public void A_run_takes_exactly_the_price_off_the_cash(float cash, int cost)
+    {
+        var (g, station) = Shop(cost, cash);
+        using var _ = g;
+        g.World.StepSeconds(1.1f, Frame);
+        g.Player.OnMarkerEnter(station.Marker!);
+        g.World.StepSeconds(1.5f, Frame);
+        Assert.Equal(1, station.Level);
+        Assert.Equal(cash - cost, g.Model.ResourceCash.Amount);
+    }
+
     [Fact]
     public void The_arrow_goes_back_to_its_pool_before_the_bought_marker_is_destroyed()
     {
