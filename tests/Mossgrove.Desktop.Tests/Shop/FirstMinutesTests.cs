@@ -149,7 +149,8 @@ public sealed class FirstMinutesTests(ITestOutputHelper output)
         public CashWitness(ShopWorld shop)
         {
             _shop = shop;
-            _counter = shop.World.FindObjectOfType<ResourceUI>()!;
+            // The one counter, on the screen canvas.
+            _counter = Assert.Single(shop.World.FindObjectsOfType<ResourceUI>());
             _cash = Controller.Model!.ResourceCash;
             _cash.OnChanged.AddListener(animate =>
             {
