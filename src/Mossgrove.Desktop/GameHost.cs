@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only data folder is said once, by the preferences; F12 pictures then land in the working directory.
+            using var current = World.MakeCurrent();
             Log.Info($"#GameHost# no screenshots folder in the data folder: {e.Message.ReplaceLineEndings(" ")}");
         }
 

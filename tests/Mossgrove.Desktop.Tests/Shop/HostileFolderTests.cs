@@ -147,6 +147,24 @@ public sealed class HostileFolderTests
     }
 
     [SkippableFact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_one_line_a_new_game_and_never_saved_over()
+    {
+        using var disk = SmallDisk.Mount(kilobytes: 256);
+        var damaged = SavedGames.End[..(SavedGames.End.Length / 3)];
+        File.WriteAllBytes(PrefsPath(disk.Directory), damaged);
+        disk.MakeReadOnly();
+        using (var shop = new ShopWorld(dataDirectory: disk.Directory))
+        {
+            shop.Boot();
+            AssertNewGame(shop);
+            Assert.Contains("could not be set aside", Assert.Single(shop.Complaints()));
+            PlayAndQuit(shop);
+            Assert.Single(shop.Complaints());
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(PrefsPath(disk.Directory)));
+    }
+
+    [SkippableFact]
     public void A_disk_that_fills_up_keeps_the_last_good_save_says_so_once_and_saves_again_once_there_is_room()
     {
         using var disk = SmallDisk.Mount(kilobytes: 64);
