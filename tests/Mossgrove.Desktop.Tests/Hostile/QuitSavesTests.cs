@@ -27,8 +27,8 @@ public sealed class QuitSavesTests
             using var x = X11Client.Open(display.Name);
             var window = x.WaitForWindow(Window.Title, Patience);
             Assert.True(window != 0, "no game window on the display");
-            // A few frames in: the game has booted, and nothing has been saved yet.
-            Thread.Sleep(1000);
+            // Well into play (the first frames build the meshes, slowly on software GL): booted, and nothing saved yet.
+            Thread.Sleep(2000);
             Assert.False(File.Exists(prefs), "the game saved before anything asked it to");
 
             switch (how)
@@ -43,8 +43,9 @@ public sealed class QuitSavesTests
                     app.Signal("TERM");
                     break;
                 default:
+                    // Held for many frames, so the game sees the focus come before it sees it go.
                     x.Focus(window);
-                    Thread.Sleep(500);
+                    Thread.Sleep(1000);
                     x.Unfocus();
                     Assert.True(WaitFor(() => File.Exists(prefs), TimeSpan.FromSeconds(15)), "losing focus did not save: " + app.Describe());
                     // Still playing: the save did not end the session.

@@ -59,7 +59,13 @@ internal sealed class SmallDisk : IDisposable
     {
         var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
+        Process p;
+        try { p = Process.Start(start)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return $"{command}: {e.Message}";
+        }
+        using var _ = p;
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
         return p.ExitCode == 0 ? null : error.Trim();
