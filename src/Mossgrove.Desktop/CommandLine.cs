@@ -16,7 +16,9 @@ public static class CommandLine
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
           --fps N             target frames per second, 0 for unlimited (default 120)
-          --bench             measure ms per frame against a bare Raylib loop, then quit
+          --bench             measure ms per frame against a bare Raylib loop, and the room with
+                              a crowd against the room empty, then quit
+          --bench-scene S     only one of them: objects, crowd (default both)
           --bench-objects N   objects in the benchmark scene (default 2000)
           --help              show this text
 
@@ -56,7 +58,7 @@ public static class CommandLine
                     continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects" or "--bench-scene"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -103,6 +105,10 @@ public static class CommandLine
                 case "--bench-objects":
                     if (!TryInt(value, 1, 100_000, out int count)) return Fail(out error, $"--bench-objects wants a whole number from 1 to 100000, not '{value}'");
                     options = options with { BenchObjects = count };
+                    break;
+                case "--bench-scene":
+                    if (value is not ("objects" or "crowd")) return Fail(out error, $"--bench-scene wants objects or crowd, not '{value}'");
+                    options = options with { BenchScene = value == "objects" ? BenchScene.Objects : BenchScene.Crowd };
                     break;
             }
         }

@@ -36,6 +36,8 @@ public sealed record LaunchOptions
     /// <summary>How many lit, shadowed objects the benchmark draws.</summary>
     public int BenchObjects { get; init; } = DefaultBenchObjects;
 
+    public BenchScene BenchScene { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Tests: skip the 3D pass and draw the screen's UI alone on <see cref="GameHost.UIAloneBackdrop"/>, to learn

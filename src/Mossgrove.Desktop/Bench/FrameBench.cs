@@ -31,31 +31,8 @@ public static class FrameBench
         if (!Window.TryOpen(options with { Fps = 0 }, env.Error)) return App.ExitNoDisplay;
         try
         {
-            int n = options.BenchObjects;
-            int side = (int)MathF.Ceiling(MathF.Sqrt(n));
-            using var world = new World(new WorldOptions { Seed = options.Seed ?? 1, LogToConsole = false });
-            using (world.MakeCurrent()) BuildScene(world, n, side, options.NoShadows);
-            using var renderer = new Renderer(shadowsAllowed: !options.NoShadows);
-            using var bare = new BareLoop(n, side, world.RenderSettings, !options.NoShadows);
-
-            env.Out.WriteLine($"bench: {n} lit{(options.NoShadows ? "" : ", shadowed")} objects at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rounds} rounds of {FramesPerRound} frames each way");
-            var times = Measure(
-                () =>
-                {
-                    Raylib.BeginDrawing();
-                    RaylibScreen.Update(world.Screen);
-                    world.Step(1f / 60f);
-                    renderer.Draw(world);
-                    Raylib.EndDrawing();
-                },
-                () =>
-                {
-                    Raylib.BeginDrawing();
-                    bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                    Raylib.EndDrawing();
-                },
-                TimeProvider.System, static () => Raylib.WindowShouldClose());
-            env.Out.WriteLine(times.Report());
+            if (options.BenchScene != BenchScene.Crowd) RunObjects(options, env);
+            if (options.BenchScene != BenchScene.Objects && !Raylib.WindowShouldClose()) RunCrowd(options, env);
             return App.ExitOk;
         }
         finally
@@ -63,6 +40,63 @@ public static class FrameBench
             Window.Close();
         }
     }
+
+    private static void RunObjects(LaunchOptions options, HostEnvironment env)
+    {
+        int n = options.BenchObjects;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+        using var world = new World(new WorldOptions { Seed = options.Seed ?? 1, LogToConsole = false });
+        using (world.MakeCurrent()) BuildScene(world, n, side, options.NoShadows);
+        using var renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+        using var bare = new BareLoop(n, side, world.RenderSettings, !options.NoShadows);
+
+        env.Out.WriteLine($"bench: {n} lit{(options.NoShadows ? "" : ", shadowed")} objects at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rounds} rounds of {FramesPerRound} frames each way");
+        var times = Measure(() => AppFrame(world, renderer), () =>
+        {
+            Raylib.BeginDrawing();
+            bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.EndDrawing();
+        }, TimeProvider.System, static () => Raylib.WindowShouldClose());
+        env.Out.WriteLine(times.Report());
+    }
+
+    /// <summary>The same room from the game's camera, with its crowd and without, both through the whole app.</summary>
+    private static void RunCrowd(LaunchOptions options, HostEnvironment env)
+    {
+        int seed = options.Seed ?? 1;
+        using var empty = new World(new WorldOptions { Seed = seed, LogToConsole = false });
+        using var crowd = new World(new WorldOptions { Seed = seed, LogToConsole = false });
+        using (empty.MakeCurrent())
+        {
+            CrowdScenario.BuildStaticScene(empty);
+            CrowdScenario.PlaceCamera(empty);
+        }
+        using (crowd.MakeCurrent()) CrowdScenario.Build(crowd, CrowdScenario.DefaultGuests, CrowdScenario.DefaultWorkers);
+        if (options.NoShadows) empty.RenderSettings.Shadows = crowd.RenderSettings.Shadows = false;
+        // Under way before the clock starts: everyone has left their spawn point and is walking somewhere.
+        crowd.StepFrames(120, 1f / 60f);
+        empty.StepFrames(120, 1f / 60f);
+        using var emptyRenderer = new Renderer(shadowsAllowed: !options.NoShadows);
+        using var crowdRenderer = new Renderer(shadowsAllowed: !options.NoShadows);
+
+        env.Out.WriteLine($"bench: the room with {CrowdScenario.DefaultGuests} guests and {CrowdScenario.DefaultWorkers} workers against the room empty, at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(options.NoShadows ? " without shadows" : "")}, {Rounds} rounds of {FramesPerRound} frames each way");
+        var times = Measure(() => AppFrame(crowd, crowdRenderer), () => AppFrame(empty, emptyRenderer), TimeProvider.System, static () => Raylib.WindowShouldClose());
+        env.Out.WriteLine(CrowdReport(times));
+        env.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: crowd frame {crowdRenderer.DrawCalls} draw calls ({emptyRenderer.DrawCalls} empty), {crowdRenderer.CharacterStats}"));
+    }
+
+    private static void AppFrame(World world, Renderer renderer)
+    {
+        Raylib.BeginDrawing();
+        RaylibScreen.Update(world.Screen);
+        world.Step(1f / 60f);
+        renderer.Draw(world);
+        Raylib.EndDrawing();
+    }
+
+    internal static string CrowdReport(BenchTimes times) => string.Create(CultureInfo.InvariantCulture,
+        $"bench: crowd {times.AppMs:0.00} ms/frame ({1000.0 / times.AppMs:0} fps), empty room {times.BareMs:0.00} ms/frame ({1000.0 / times.BareMs:0} fps), ratio {times.Ratio:0.00}x");
 
     /// <summary>Each side's median milliseconds per frame.</summary>
     internal readonly record struct BenchTimes(double AppMs, double BareMs)

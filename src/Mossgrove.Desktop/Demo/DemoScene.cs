@@ -50,6 +50,24 @@ public static class DemoScene
     /// <summary>Builds the room into the world's active scene (the world must be current).</summary>
     public static DemoCast Build(World world, SoundBank? sounds = null)
     {
+        BuildRoom(world);
+        var cast = BuildCast(world);
+
+        if (sounds != null)
+        {
+            var music = new SceneObject("Music").AddComponent<AudioSource>();
+            music.Clip = sounds.MusicLoop;
+            music.Loop = true;
+            music.Volume = 0.5f;
+            music.Play();
+        }
+        DemoUI.Build(world);
+        return cast;
+    }
+
+    /// <summary>The room without anyone in it: light, walkable floor, walls, furniture and the turning props.</summary>
+    public static void BuildRoom(World world)
+    {
         var settings = world.RenderSettings;
         settings.ClearColor = new Color(0.11f, 0.085f, 0.075f);
         var light = settings.Light;
@@ -112,19 +130,6 @@ public static class DemoScene
         var spin = globe.AddComponent<Spinner>();
         spin.DegreesPerSecond = 30f;
         spin.BobHeight = 0f;
-
-        var cast = BuildCast(world);
-
-        if (sounds != null)
-        {
-            var music = new SceneObject("Music").AddComponent<AudioSource>();
-            music.Clip = sounds.MusicLoop;
-            music.Loop = true;
-            music.Volume = 0.5f;
-            music.Play();
-        }
-        DemoUI.Build(world);
-        return cast;
     }
 
     private static DemoCast BuildCast(World world)

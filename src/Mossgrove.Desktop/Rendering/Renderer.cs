@@ -73,6 +73,9 @@ public sealed class Renderer : IDisposable
 
     public bool ShadowsActive { get; private set; }
 
+    /// <summary>What the last frame drew of the characters, for the benchmark's report.</summary>
+    public string CharacterStats => $"{_characters.InstanceCount} character parts";
+
     /// <summary>The camera of the last frame drawn, as <see cref="RenderCamera"/> resolved it.</summary>
     public RenderView View { get; private set; }
 
