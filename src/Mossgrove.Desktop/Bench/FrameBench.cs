@@ -84,16 +84,39 @@ public static class FrameBench
         env.Out.WriteLine(CrowdReport(times));
         env.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: crowd frame {crowdRenderer.DrawCalls} draw calls ({emptyRenderer.DrawCalls} empty), {crowdRenderer.CharacterStats}"));
+        if (options.ScreenshotPath != null) CaptureCrowd(crowd, crowdRenderer, options.ScreenshotPath, env);
     }
 
-    private static void AppFrame(World world, Renderer renderer)
+    /// <summary>The crowd from the game's camera at <paramref name="path"/>, and a close look at a worker beside it
+    /// ("-close" before the extension), to hold the look of the characters against an earlier run.</summary>
+    private static void CaptureCrowd(World crowd, Renderer renderer, string path, HostEnvironment env)
+    {
+        AppFrame(crowd, renderer, path, env);
+        Mossgrove.Runtime.Transform? worker = null, camera = null;
+        foreach (var o in crowd.ActiveScene.RootObjects)
+        {
+            if (o.Name == "Worker 1") worker = o.Transform;
+            if (o.Name == "Main Camera") camera = o.Transform;
+        }
+        if (worker == null || camera == null) return;
+        // Stopped where they stand, so the close-up sees the worker and not the place it just left.
+        crowd.Time.TimeScale = 0f;
+        var rotation = MathX.Euler(30f, 0f, 0f);
+        camera.SetPositionAndRotation(worker.Position + new Vector3(0f, 0.8f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * 3.5f, rotation);
+        string close = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-close" + Path.GetExtension(path));
+        AppFrame(crowd, renderer, close, env);
+    }
+
+    private static void AppFrame(World world, Renderer renderer, string? capture = null, HostEnvironment? env = null)
     {
         Raylib.BeginDrawing();
         RaylibScreen.Update(world.Screen);
         world.Step(1f / 60f);
         renderer.Draw(world);
+        if (capture != null) Window.TryCapture(capture, env!.Error);
         Raylib.EndDrawing();
     }
+
 
     internal static string CrowdReport(BenchTimes times) => string.Create(CultureInfo.InvariantCulture,
         $"bench: crowd {times.AppMs:0.00} ms/frame ({1000.0 / times.AppMs:0} fps), empty room {times.BareMs:0.00} ms/frame ({1000.0 / times.BareMs:0} fps), ratio {times.Ratio:0.00}x");
