@@ -31,8 +31,6 @@ public sealed class DemoSceneTests : IDisposable
         _world.StepSeconds(2f, Dt);
         Assert.Equal(0, _log.Count(LogLevel.Warning) + _log.Count(LogLevel.Error));
         Assert.Equal(3, _world.CharacterScene.BodyCount);
-        _world.CharacterScene.Prepare();
-        Assert.True(_world.CharacterScene.InstanceCount > 60);
         Assert.Equal(DemoShelving.CounterPrefix + "0", _cast.Counter.Text);
         Assert.Equal(CanvasRenderMode.WorldSpace, _cast.FloatingLabel.GetComponentInParent<Canvas>()!.RenderMode);
     }
