@@ -26,9 +26,10 @@ internal sealed class CharactersPass : IDisposable
 
     private Thread? _builder;
     private readonly SemaphoreSlim _start = new(0);
-    private readonly SemaphoreSlim _built = new(0);
+    private readonly SemaphoreSlim _shadowBuilt = new(0);
+    private readonly SemaphoreSlim _litBuilt = new(0);
     private volatile bool _quitting;
-    private bool _building;
+    private bool _awaitingShadow, _awaitingLit;
     private ExceptionDispatchInfo? _failure;
     private CharacterScene? _scene;
     private DrawCulling _culling;
@@ -43,10 +44,11 @@ internal sealed class CharactersPass : IDisposable
 
     public int ShadowVertices => _shadow.VertexCount;
 
-    /// <summary>Poses the bodies and starts building both meshes; <see cref="EndPrepare"/> waits for them.</summary>
+    /// <summary>Poses the bodies and starts building both meshes, the shadow's first; drawing waits for each.</summary>
     public void BeginPrepare(CharacterScene scene, in DrawCulling culling, bool shadows)
     {
-        EndPrepare();
+        AwaitShadow();
+        AwaitLit();
         // Posing reads the animators and may look links up again: that stays on the thread that owns the world.
         scene.Prepare();
         _scene = scene;
@@ -57,23 +59,34 @@ internal sealed class CharactersPass : IDisposable
             _builder = new Thread(BuildLoop) { IsBackground = true, Name = "Character meshes" };
             _builder.Start();
         }
-        _building = true;
+        _awaitingShadow = _awaitingLit = true;
         _start.Release();
     }
 
-    /// <summary>Waits for the meshes and uploads them; does nothing when they are already up.</summary>
-    public void EndPrepare()
+    private void AwaitShadow()
     {
-        if (!_building) return;
-        _built.Wait();
-        _building = false;
-        if (_failure is { } failure)
-        {
-            _failure = null;
-            failure.Throw();
-        }
-        _litGpu.Upload(_lit);
+        if (!_awaitingShadow) return;
+        _shadowBuilt.Wait();
+        _awaitingShadow = false;
+        ThrowIfFailed();
         _shadowGpu.Upload(_shadow);
+    }
+
+    private void AwaitLit()
+    {
+        if (!_awaitingLit) return;
+        _litBuilt.Wait();
+        _awaitingLit = false;
+        ThrowIfFailed();
+        _litGpu.Upload(_lit);
+    }
+
+    private void ThrowIfFailed()
+    {
+        if (_failure is not { } failure) return;
+        _failure = null;
+        AwaitLit();
+        failure.Throw();
     }
 
     private void BuildLoop()
@@ -82,25 +95,40 @@ internal sealed class CharactersPass : IDisposable
         {
             _start.Wait();
             if (_quitting) return;
+            bool shadowDone = false;
             try
             {
-                Build(_scene!, _culling, _shadows);
+                BuildShadow(_scene!, _culling, _shadows);
+                shadowDone = true;
+                _shadowBuilt.Release();
+                BuildLit(_scene!, _culling);
             }
             catch (Exception e)
             {
                 _failure = ExceptionDispatchInfo.Capture(e);
+                if (!shadowDone) _shadowBuilt.Release();
             }
-            _built.Release();
+            _litBuilt.Release();
         }
     }
 
-    private void Build(CharacterScene scene, in DrawCulling culling, bool shadows)
+    private void BuildShadow(CharacterScene scene, in DrawCulling culling, bool shadows)
+    {
+        _shadow.Clear();
+        _shadow.CullBackFacesAlong(culling.LightDirection);
+        if (!shadows) return;
+        for (int i = 0; i < scene.BodyCount; i++)
+        {
+            scene.GetBounds(i, out var centre, out float radius);
+            if (culling.Light.Touches(centre, radius)) scene.Write(i, CharacterDetail.Shadow, _shadow);
+        }
+    }
+
+    private void BuildLit(CharacterScene scene, in DrawCulling culling)
     {
         _lit.Clear();
-        _shadow.Clear();
         // Faces turned away are dropped here, before the driver shades their corners on the submitting thread.
         _lit.CullBackFacesFrom(culling.Eye);
-        _shadow.CullBackFacesAlong(culling.LightDirection);
         int n = scene.BodyCount;
         if (_keys.Length < n)
         {
@@ -111,7 +139,6 @@ internal sealed class CharactersPass : IDisposable
         for (int i = 0; i < n; i++)
         {
             scene.GetBounds(i, out var centre, out float radius);
-            if (shadows && culling.Light.Touches(centre, radius)) scene.Write(i, CharacterDetail.Shadow, _shadow);
             if (!culling.Camera.Touches(centre, radius)) continue;
             _keys[seen] = Vector3.DistanceSquared(centre, culling.Eye);
             _order[seen++] = i;
@@ -135,7 +162,8 @@ internal sealed class CharactersPass : IDisposable
     /// <summary>Draws into the bound pass with the characters' program, then hands the props' back; returns the draw calls made.</summary>
     public int Draw(bool shadowPass, LitPipeline pipeline, uint white)
     {
-        EndPrepare();
+        if (shadowPass) AwaitShadow();
+        else AwaitLit();
         var mesh = shadowPass ? _shadowGpu : _litGpu;
         if (!mesh.HasVertices) return 0;
         pipeline.UsePosed(true, shadowPass);
@@ -147,8 +175,9 @@ internal sealed class CharactersPass : IDisposable
 
     public void Dispose()
     {
-        if (_building) _built.Wait();
-        _building = false;
+        if (_awaitingShadow) _shadowBuilt.Wait();
+        if (_awaitingLit) _litBuilt.Wait();
+        _awaitingShadow = _awaitingLit = false;
         if (_builder != null)
         {
             _quitting = true;
@@ -156,7 +185,8 @@ internal sealed class CharactersPass : IDisposable
             _builder.Join();
         }
         _start.Dispose();
-        _built.Dispose();
+        _shadowBuilt.Dispose();
+        _litBuilt.Dispose();
         _litGpu.Dispose();
         _shadowGpu.Dispose();
     }

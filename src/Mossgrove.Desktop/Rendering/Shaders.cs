@@ -80,9 +80,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment stage for characters: untextured, shadowed, never glowing.</summary>
+    /// <summary>The lit fragment stage for characters: untextured, shadowed, never glowing, boxes lit flat.</summary>
     public const string PosedFragment = """
         #version 330
+        #define FLAT_WITHOUT_NORMAL
         in vec3 vWorld;
         in vec3 vNormal;
         flat in vec4 vColor;
@@ -136,7 +137,12 @@ internal static class Shaders
         void main()
         {
             vec3 n = normalize(vNormal);
-            if (flatNormals == 1)
+            bool flatFace = flatNormals == 1;
+        #ifdef FLAT_WITHOUT_NORMAL
+            // Boxes of shared corners come without normals: their faces are lit flat.
+            flatFace = flatFace || dot(vNormal, vNormal) < 0.25;
+        #endif
+            if (flatFace)
             {
                 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
                 if (dot(n, cameraPosition - vWorld) < 0.0) n = -n;

@@ -8,12 +8,16 @@ namespace Mossgrove.Runtime;
 /// </summary>
 internal sealed class CharacterShape
 {
-    private CharacterShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    private CharacterShape(Vector3[] positions, Vector3[] normals, ushort[] indices, bool flat = false)
     {
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        Flat = flat;
     }
+
+    /// <summary>Corners without normals: the renderer lights each face flat from the screen's slope.</summary>
+    public bool Flat { get; }
 
     public Vector3[] Positions { get; }
 
@@ -30,11 +34,12 @@ internal sealed class CharacterShape
 
     public static CharacterShape Capsule(int segments, int ringsPerCap) => Weld(PrimitiveMeshes.Capsule(segments, ringsPerCap), -1);
 
-    /// <summary>A box with a normal per face, for flat-lit shoes and aprons.</summary>
-    public static CharacterShape Box() => Weld(PrimitiveMeshes.Box(), -1);
-
-    /// <summary>A box of 8 shared corners: fine for depth, not for light.</summary>
-    public static CharacterShape CornerBox() => Weld(PrimitiveMeshes.CornerBox(), -1);
+    /// <summary>A box of 8 shared corners lit flat (a third of the corners of one with a normal per face), for shoes and aprons.</summary>
+    public static CharacterShape FlatBox()
+    {
+        var corners = Weld(PrimitiveMeshes.CornerBox(), -1);
+        return new CharacterShape(corners.Positions, new Vector3[corners.VertexCount], corners.Indices, flat: true);
+    }
 
     /// <summary>Merges vertices with the same position and normal, dropping triangles that collapse.</summary>
     private static CharacterShape Weld(MeshData mesh, int subMesh)

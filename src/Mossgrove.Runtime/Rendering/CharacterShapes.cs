@@ -42,7 +42,7 @@ internal sealed class CharacterShapes
         var sphere12 = CharacterShape.Sphere(12, 8);
         // A diamond of 6 corners: eyes and cheeks a few pixels across.
         var dot = CharacterShape.Sphere(4, 2);
-        var box = CharacterShape.Box();
+        var box = CharacterShape.FlatBox();
         CharacterShapes[] levels =
         [
             new CharacterShapes
@@ -67,7 +67,7 @@ internal sealed class CharacterShapes
             new CharacterShapes
             {
                 Head = CharacterShape.Sphere(5, 3), HairExtra = dot, Torso = CharacterShape.Capsule(6, 1), BentLimbSides = 3,
-                LimbRadiusScale = 1.2f, Box = CharacterShape.CornerBox(), Apron = false,
+                LimbRadiusScale = 1.2f, Box = box, Apron = false,
             },
         ];
         foreach (var level in levels) level.Measure();

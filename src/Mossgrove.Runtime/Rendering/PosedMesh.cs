@@ -80,11 +80,15 @@ public sealed class PosedMesh
         ReadOnlySpan<Vector3> positions = shape.Positions.AsSpan(0, count);
         ReadOnlySpan<Vector3> normals = shape.Normals.AsSpan(0, count);
         var vertices = _vertices.AsSpan(first, count);
+        if (shape.Flat) scale = Vector3.Zero;
         for (int i = 0; i < vertices.Length; i++)
         {
             ref var v = ref vertices[i];
             v.Position = Vector3.Transform(positions[i], model);
-            v.Normal = Vector3.Normalize(Vector3.TransformNormal(normals[i] * scale, model));
+            var n = Vector3.TransformNormal(normals[i] * scale, model);
+            // Flat shapes keep their zero normals.
+            float l2 = n.LengthSquared();
+            v.Normal = l2 > 0f ? n / MathF.Sqrt(l2) : n;
             v.Color = color;
         }
         VertexCount = first + count;

@@ -98,12 +98,29 @@ public class PosedBodyTests : TestWorld
         foreach (var t in Triangles(mesh))
         {
             var inward = Inward(t);
-            if (inward.LengthSquared() < 1e-14f) continue;
+            // Boxes are lit flat and carry no normals to judge by; the box shape itself is checked below.
+            var normals = t.A.Normal + t.B.Normal + t.C.Normal;
+            if (inward.LengthSquared() < 1e-14f || normals == Vector3.Zero) continue;
             total++;
-            if (Vector3.Dot(inward, t.A.Normal + t.B.Normal + t.C.Normal) >= 0f) wrong++;
+            if (Vector3.Dot(inward, normals) >= 0f) wrong++;
         }
         Assert.True(total > 50, $"{total} triangles");
         Assert.Equal(0, wrong);
+    }
+
+    [Fact]
+    public void The_flat_box_winds_every_face_outward()
+    {
+        var box = CharacterShape.FlatBox();
+        Assert.Equal(8, box.VertexCount);
+        Assert.All(box.Normals, n => Assert.Equal(Vector3.Zero, n));
+        for (int i = 0; i < box.Indices.Length; i += 3)
+        {
+            var a = box.Positions[box.Indices[i]];
+            var inward = Vector3.Cross(box.Positions[box.Indices[i + 1]] - a, box.Positions[box.Indices[i + 2]] - a);
+            var centre = (a + box.Positions[box.Indices[i + 1]] + box.Positions[box.Indices[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(inward, centre) < 0f);
+        }
     }
 
     [Fact]
@@ -115,7 +132,8 @@ public class PosedBodyTests : TestWorld
         foreach (var t in Triangles(Build(CharacterDetail.Medium)))
         {
             var inward = Inward(t);
-            if (inward.LengthSquared() > 1e-14f) Assert.True(Vector3.Dot(inward, t.A.Normal + t.B.Normal + t.C.Normal) < 0f);
+            var normals = t.A.Normal + t.B.Normal + t.C.Normal;
+            if (inward.LengthSquared() > 1e-14f && normals != Vector3.Zero) Assert.True(Vector3.Dot(inward, normals) < 0f);
         }
     }
 
