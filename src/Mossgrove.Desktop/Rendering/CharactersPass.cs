@@ -44,6 +44,10 @@ internal sealed class CharactersPass : IDisposable
 
     public int ShadowVertices => _shadow.VertexCount;
 
+    public int LitTriangles => _lit.TriangleCount;
+
+    public int ShadowTriangles => _shadow.TriangleCount;
+
     /// <summary>Poses the bodies and starts building both meshes, the shadow's first; drawing waits for each.</summary>
     public void BeginPrepare(CharacterScene scene, in DrawCulling culling, bool shadows)
     {

@@ -76,7 +76,7 @@ public sealed class Renderer : IDisposable
 
     /// <summary>What the last frame drew of the characters, for the benchmark's report.</summary>
     public string CharacterStats => string.Create(CultureInfo.InvariantCulture,
-        $"{_characters.LitBodies} characters lit in {_characters.LitVertices} vertices, {_characters.ShadowBodies} casting shadows in {_characters.ShadowVertices}");
+        $"{_characters.LitBodies} characters lit in {_characters.LitVertices} vertices and {_characters.LitTriangles} triangles facing the camera, {_characters.ShadowBodies} casting shadows in {_characters.ShadowVertices} and {_characters.ShadowTriangles}");
 
     /// <summary>The camera of the last frame drawn, as <see cref="RenderCamera"/> resolved it.</summary>
     public RenderView View { get; private set; }

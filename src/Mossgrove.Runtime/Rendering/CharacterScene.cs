@@ -138,29 +138,29 @@ public sealed class CharacterScene
         var pelvis = j.Pelvis * root;
 
         // Hair, head and face.
-        float h = CharacterSkeleton.HeadCenter;
+        bool capped = body.Hair != HairStyle.None && s.HairCap != null;
         Hair(body, head, s, mesh);
-        mesh.Add(s.Head, Local(new Vector3(0.4f, 0.385f, 0.38f), new Vector3(0f, h, 0f), head), skinColor);
-        if (s.Eye != null)
+        mesh.Add(capped ? s.HeadUnderHair : s.BareHead, Local(CharacterHead.Head, head), skinColor);
+        if (s.EyeL != null && s.EyeR != null)
         {
             uint eye = PosedVertex.Pack(EyeColor);
-            mesh.Add(s.Eye, Local(new Vector3(0.058f), new Vector3(-0.072f, h + 0.012f, 0.16f), head), eye);
-            mesh.Add(s.Eye, Local(new Vector3(0.058f), new Vector3(0.072f, h + 0.012f, 0.16f), head), eye);
+            mesh.Add(s.EyeL, Local(CharacterHead.EyeL, head), eye);
+            mesh.Add(s.EyeR, Local(CharacterHead.EyeR, head), eye);
         }
-        if (s.Nose != null) mesh.Add(s.Nose, Local(new Vector3(0.055f, 0.05f, 0.05f), new Vector3(0f, h - 0.035f, 0.19f), head), PosedVertex.Pack(skin * 0.93f));
-        if (s.Cheek != null)
+        if (s.NoseCut != null) mesh.Add(s.NoseCut, Local(CharacterHead.Nose, head), PosedVertex.Pack(skin * 0.93f));
+        if (s.CheekL != null && s.CheekR != null)
         {
             uint cheek = PosedVertex.Pack(Color.Lerp(skin, Blush, 0.55f));
-            mesh.Add(s.Cheek, Local(new Vector3(0.07f, 0.04f, 0.03f), new Vector3(-0.115f, h - 0.045f, 0.148f), head), cheek);
-            mesh.Add(s.Cheek, Local(new Vector3(0.07f, 0.04f, 0.03f), new Vector3(0.115f, h - 0.045f, 0.148f), head), cheek);
+            mesh.Add(s.CheekL, Local(CharacterHead.CheekL, head), cheek);
+            mesh.Add(s.CheekR, Local(CharacterHead.CheekR, head), cheek);
         }
 
         // Torso, with the apron's bib over it.
         float swell = 1f + 0.035f * pose.Breath;
         mesh.Add(s.Torso, Local(new Vector3(0.38f * swell, 0.25f, 0.27f * swell), new Vector3(0f, 0.235f, 0f), chest), shirt);
-        bool apron = body.HasApron && s.Apron;
+        bool apron = body.HasApron && s.Box != null;
         uint apronColor = PosedVertex.Pack(body.ApronColor);
-        if (apron) mesh.Add(s.Box, Local(new Vector3(0.25f, 0.25f, 0.025f), new Vector3(0f, 0.225f, 0.125f), chest), apronColor);
+        if (apron) mesh.Add(s.Box!, Local(new Vector3(0.25f, 0.25f, 0.025f), new Vector3(0f, 0.225f, 0.125f), chest), apronColor);
 
         // Arms: sleeves down to the wrist, round hands.
         if (s.Shoulder != null)
@@ -185,11 +185,12 @@ public sealed class CharacterScene
             float lift = MathF.Max(0f, MathF.Max(pose.HipL, pose.HipR)) * 0.75f;
             var skirt = Matrix4x4.CreateScale(0.34f, 0.3f, 0.025f) * Matrix4x4.CreateTranslation(0f, -0.15f, 0f)
                 * Matrix4x4.CreateRotationX(-lift) * Matrix4x4.CreateTranslation(0f, 0.05f, 0.138f) * pelvis;
-            mesh.Add(s.Box, skirt, apronColor);
+            mesh.Add(s.Box!, skirt, apronColor);
         }
         var hipSide = new Vector3(j.Pelvis.M11, j.Pelvis.M12, j.Pelvis.M13);
         Limb(j.HipL, j.KneeL, j.AnkleL, 0.072f, 0.062f, hipSide, trousers, root, s, mesh);
         Limb(j.HipR, j.KneeR, j.AnkleR, 0.072f, 0.062f, hipSide, trousers, root, s, mesh);
+        if (s.Box == null) return;
         var forward = new Vector3(j.Pelvis.M31, j.Pelvis.M32, j.Pelvis.M33);
         uint shoe = PosedVertex.Pack(body.ShoeColor);
         mesh.Add(s.Box, Shoe(j.AnkleL, j.ShinDirL, forward) * root, shoe);
@@ -198,19 +199,18 @@ public sealed class CharacterScene
 
     private static void Hair(CharacterBody body, in Matrix4x4 head, CharacterShapes s, PosedMesh mesh)
     {
-        if (body.Hair == HairStyle.None || (s.Hair == null && body.Hair == HairStyle.Short)) return;
+        if (body.Hair == HairStyle.None) return;
         uint hair = PosedVertex.Pack(body.HairColor);
-        float h = CharacterSkeleton.HeadCenter;
         switch (body.Hair)
         {
             case HairStyle.Bun:
-                mesh.Add(s.HairExtra, Local(new Vector3(0.18f), new Vector3(0f, h + 0.21f, -0.1f), head), hair);
+                mesh.Add(s.Bun, Local(CharacterHead.Bun, head), hair);
                 break;
             case HairStyle.Long:
-                mesh.Add(s.HairExtra, Local(new Vector3(0.4f, 0.42f, 0.22f), new Vector3(0f, h - 0.08f, -0.1f), head), hair);
+                mesh.Add(s.LongHair, Local(CharacterHead.LongHair, head), hair);
                 break;
         }
-        if (s.Hair != null) mesh.Add(s.Hair, Local(new Vector3(0.43f, 0.35f, 0.42f), new Vector3(0f, h + 0.055f, -0.03f), head), hair);
+        if (s.HairCap != null) mesh.Add(s.HairCap, Local(CharacterHead.Hair, head), hair);
     }
 
     private static void Limb(Vector3 top, Vector3 joint, Vector3 end, float upperRadius, float lowerRadius, Vector3 side, uint color,
@@ -227,6 +227,8 @@ public sealed class CharacterScene
         // A ball at the joint keeps a bent knee or elbow round.
         if (s.Joint != null) mesh.Add(s.Joint, Ball(joint, upperRadius * 2f, root), color);
     }
+
+    private static Matrix4x4 Local((Vector3 Size, Vector3 Position) place, in Matrix4x4 frame) => Local(place.Size, place.Position, frame);
 
     /// <summary>A unit shape scaled by <paramref name="size"/> and placed at <paramref name="position"/> in <paramref name="frame"/>.</summary>
     private static Matrix4x4 Local(Vector3 size, Vector3 position, in Matrix4x4 frame)

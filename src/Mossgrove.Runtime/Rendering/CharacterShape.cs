@@ -41,6 +41,72 @@ internal sealed class CharacterShape
         return new CharacterShape(corners.Positions, new Vector3[corners.VertexCount], corners.Indices, flat: true);
     }
 
+    /// <summary>
+    /// The same shape placed at <paramref name="place"/> (size, position) without the triangles that lie wholly inside
+    /// one of <paramref name="solids"/> (closed, convex, each placed the same way), which no camera can ever see: the
+    /// back of an eye in the head, the crown of the head under the hair. A solid's faceted surface lies inside its
+    /// round one, so the test keeps to the ball the facets enclose.
+    /// </summary>
+    public CharacterShape Without((Vector3 Size, Vector3 Position) place, params ReadOnlySpan<(CharacterShape Shape, (Vector3 Size, Vector3 Position) Place)> solids)
+    {
+        var keep = new List<ushort>();
+        var inside = new bool[VertexCount];
+        var hidden = new bool[Indices.Length / 3];
+        foreach (var (solid, at) in solids)
+        {
+            float limit = solid.InscribedRadius * 0.999f;
+            for (int v = 0; v < VertexCount; v++)
+            {
+                var p = Positions[v] * place.Size + place.Position;
+                inside[v] = ((p - at.Position) / at.Size).Length() < limit;
+            }
+            for (int i = 0; i < Indices.Length; i += 3)
+                if (inside[Indices[i]] && inside[Indices[i + 1]] && inside[Indices[i + 2]]) hidden[i / 3] = true;
+        }
+        for (int i = 0; i < Indices.Length; i += 3)
+        {
+            if (hidden[i / 3]) continue;
+            keep.Add(Indices[i]);
+            keep.Add(Indices[i + 1]);
+            keep.Add(Indices[i + 2]);
+        }
+        // Corners no kept triangle uses go too.
+        var remap = new int[VertexCount];
+        Array.Fill(remap, -1);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[keep.Count];
+        for (int i = 0; i < keep.Count; i++)
+        {
+            int v = keep[i];
+            if (remap[v] < 0)
+            {
+                remap[v] = positions.Count;
+                positions.Add(Positions[v]);
+                normals.Add(Normals[v]);
+            }
+            indices[i] = (ushort)remap[v];
+        }
+        return new CharacterShape([.. positions], [.. normals], indices, Flat);
+    }
+
+    /// <summary>How far the nearest face plane lies from the centre: the ball inside every facet.</summary>
+    public float InscribedRadius
+    {
+        get
+        {
+            float r = float.PositiveInfinity;
+            for (int i = 0; i < Indices.Length; i += 3)
+            {
+                var a = Positions[Indices[i]];
+                var n = Vector3.Cross(Positions[Indices[i + 1]] - a, Positions[Indices[i + 2]] - a);
+                float l = n.Length();
+                if (l > 1e-12f) r = MathF.Min(r, MathF.Abs(Vector3.Dot(n / l, a)));
+            }
+            return r;
+        }
+    }
+
     /// <summary>Merges vertices with the same position and normal, dropping triangles that collapse.</summary>
     private static CharacterShape Weld(MeshData mesh, int subMesh)
     {

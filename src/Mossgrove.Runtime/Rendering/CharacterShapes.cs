@@ -25,13 +25,25 @@ internal sealed class CharacterShapes
     public int BentLimbSides { get; init; }
     /// <summary>Thickens the limbs of few sides, whose outline is thinner than a round one.</summary>
     public float LimbRadiusScale { get; init; } = 1f;
-    public required CharacterShape Box { get; init; }
-    public bool Apron { get; init; } = true;
+    /// <summary>Shoes, and the apron's bib and skirt.</summary>
+    public CharacterShape? Box { get; init; }
 
     /// <summary>Vertices and indices of the largest body this level builds (long hair and an apron).</summary>
     public int MaxVertices { get; private set; }
 
     public int MaxIndices { get; private set; }
+
+    // The head's parts as placed there, each without what lies inside its neighbours: cut once, when the levels are made.
+    public CharacterShape BareHead { get; private set; } = null!;
+    public CharacterShape HeadUnderHair { get; private set; } = null!;
+    public CharacterShape? HairCap { get; private set; }
+    public CharacterShape Bun { get; private set; } = null!;
+    public CharacterShape LongHair { get; private set; } = null!;
+    public CharacterShape? EyeL { get; private set; }
+    public CharacterShape? EyeR { get; private set; }
+    public CharacterShape? NoseCut { get; private set; }
+    public CharacterShape? CheekL { get; private set; }
+    public CharacterShape? CheekR { get; private set; }
 
     private static readonly CharacterShapes[] Levels = Build();
 
@@ -63,15 +75,45 @@ internal sealed class CharacterShapes
                 Head = CharacterShape.Sphere(6, 3), Hair = CharacterShape.Sphere(6, 3), HairExtra = dot, Eye = dot,
                 Torso = CharacterShape.Capsule(6, 1), Pelvis = dot, Shoulder = dot, Hand = dot, BentLimbSides = 4, Box = box,
             },
-            // An odd number of sides casts an outline of nearly the same width whichever way the limb turns.
+            // An odd number of sides casts an outline of nearly the same width whichever way the limb turns. Shoes
+            // are left out: their shadow hides in the leg's.
             new CharacterShapes
             {
-                Head = CharacterShape.Sphere(5, 3), HairExtra = dot, Torso = CharacterShape.Capsule(6, 1), BentLimbSides = 3,
-                LimbRadiusScale = 1.2f, Box = box, Apron = false,
+                Head = CharacterShape.Sphere(5, 3), HairExtra = dot, Torso = CharacterShape.Capsule(5, 1), BentLimbSides = 3,
+                LimbRadiusScale = 1.2f,
             },
         ];
-        foreach (var level in levels) level.Measure();
+        foreach (var level in levels)
+        {
+            level.Cut();
+            level.Measure();
+        }
         return levels;
+    }
+
+    private void Cut()
+    {
+        var head = (Head, CharacterHead.Head);
+        BareHead = Head.Without(CharacterHead.Head);
+        if (Hair != null)
+        {
+            var cap = (Hair, CharacterHead.Hair);
+            HeadUnderHair = Head.Without(CharacterHead.Head, cap);
+            HairCap = Hair.Without(CharacterHead.Hair, head);
+            Bun = HairExtra.Without(CharacterHead.Bun, cap, head);
+            LongHair = HairExtra.Without(CharacterHead.LongHair, cap, head);
+        }
+        else
+        {
+            HeadUnderHair = BareHead;
+            Bun = HairExtra.Without(CharacterHead.Bun, head);
+            LongHair = HairExtra.Without(CharacterHead.LongHair, head);
+        }
+        EyeL = Eye?.Without(CharacterHead.EyeL, head);
+        EyeR = Eye?.Without(CharacterHead.EyeR, head);
+        NoseCut = Nose?.Without(CharacterHead.Nose, head);
+        CheekL = Cheek?.Without(CharacterHead.CheekL, head);
+        CheekR = Cheek?.Without(CharacterHead.CheekR, head);
     }
 
     // Counted off the part list a body is built from: head, hair and its extra, two eyes, nose, two cheeks, torso,
@@ -86,8 +128,11 @@ internal sealed class CharacterShapes
             v += s.VertexCount * times;
             i += s.Indices.Length * times;
         }
-        Count(Head, 1); Count(Hair, 1); Count(HairExtra, 1); Count(Eye, 2); Count(Nose, 1); Count(Cheek, 2); Count(Torso, 1);
-        Count(Pelvis, 1); Count(Shoulder, 2); Count(Hand, 2); Count(Box, Apron ? 4 : 2);
+        Count(BareHead.VertexCount > HeadUnderHair.VertexCount ? BareHead : HeadUnderHair, 1);
+        Count(HairCap, 1);
+        Count(Bun.VertexCount > LongHair.VertexCount ? Bun : LongHair, 1);
+        Count(EyeL, 1); Count(EyeR, 1); Count(NoseCut, 1); Count(CheekL, 1); Count(CheekR, 1); Count(Torso, 1);
+        Count(Pelvis, 1); Count(Shoulder, 2); Count(Hand, 2); Count(Box, 4);
         if (Limb != null)
         {
             Count(Limb, 8);

@@ -200,7 +200,7 @@ public class PosedBodyTests : TestWorld
     [Fact]
     public void A_big_crowd_is_cut_into_chunks_a_short_index_reaches_and_no_body_straddles_two()
     {
-        for (int i = 0; i < 40; i++) Body("stand", new Vector3(i % 8, 0f, i / 8));
+        for (int i = 0; i < 60; i++) Body("stand", new Vector3(i % 8, 0f, i / 8));
         var mesh = Build(CharacterDetail.Full);
         Assert.True(mesh.ChunkCount > 1, $"{mesh.VertexCount} vertices in {mesh.ChunkCount} chunk(s)");
         int vertices = 0, indices = 0;
@@ -211,7 +211,7 @@ public class PosedBodyTests : TestWorld
             Assert.Equal(indices, chunk.FirstIndex);
             Assert.InRange(chunk.VertexCount, 1, PosedMesh.MaxChunkVertices);
             // Whole bodies only: a chunk holds a multiple of one standing body's vertices.
-            Assert.Equal(0, chunk.VertexCount % (mesh.VertexCount / 40));
+            Assert.Equal(0, chunk.VertexCount % (mesh.VertexCount / 60));
             for (int i = chunk.FirstIndex; i < chunk.FirstIndex + chunk.IndexCount; i++) Assert.True(mesh.Indices[i] < chunk.VertexCount);
             vertices += chunk.VertexCount;
             indices += chunk.IndexCount;
