@@ -44,6 +44,13 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", BenchScene.All)]
+    [InlineData("--bench-scene crowd", BenchScene.Crowd)]
+    [InlineData("--bench-scene=objects", BenchScene.Objects)]
+    public void The_bench_times_both_scenes_unless_told_one(string line, BenchScene expected)
+        => Assert.Equal(expected, Parse(("--bench " + line).Trim().Split(' ')).BenchScene);
+
+    [Theory]
     [InlineData("shot.png")]
     [InlineData("shot.jpg")]
     [InlineData("out/Shot.JPEG")]
@@ -74,6 +81,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.gif", ".png or .jpg")]
     [InlineData("--screenshot shot", ".png or .jpg")]
     [InlineData("--bench-objects 0", "--bench-objects")]
+    [InlineData("--bench-scene people", "--bench-scene wants objects or crowd")]
     [InlineData("--window", "unknown option '--window'")]
     [InlineData("frames", "unknown option 'frames'")]
     public void Bad_input_is_refused_with_a_line_that_names_it(string line, string fragment)
@@ -87,7 +95,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--bench-scene", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

@@ -12,7 +12,7 @@ namespace Mossgrove.Benchmarks.Navigation;
 ///   dotnet run -c Release --project bench/Mossgrove.Benchmarks -- --filter '*PathBurst*'
 /// </summary>
 [MemoryDiagnoser]
-[MinColumn, MaxColumn, MedianColumn]
+[MinColumn, Q3Column, MaxColumn, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200)]
 public class PathBurstBenchmarks
 {
