@@ -10,14 +10,14 @@ namespace Mossgrove.Desktop;
 /// <c>--bench</c>: in one window and one run, times the app (world step, render scene, renderer) drawing N
 /// spinning, lit, shadow-casting objects on a floor, against a bare Raylib loop that draws the same objects the
 /// same way (same shaders, same instanced draws, same shadow map) from plain arrays with no world at all.
-/// Rounds alternate between the two so that both see the same machine; the report gives each one's median
-/// ms per frame and their ratio.
+/// Short rounds alternate between the two so that both see the same machine, however busy it is; the report gives
+/// each one's median ms per frame and the median of the rounds' ratios.
 /// </summary>
 public static class FrameBench
 {
     private const int WarmupFrames = 60;
-    private const int FramesPerRound = 150;
-    private const int Rounds = 4;
+    private const int FramesPerRound = 40;
+    private const int Rounds = 16;
     private const float Spacing = 0.8f;
 
     // Like the game's props: mostly boxes (books, bills), some round things.
@@ -122,10 +122,12 @@ public static class FrameBench
         $"bench: crowd {times.AppMs:0.00} ms/frame ({1000.0 / times.AppMs:0} fps), empty room {times.BareMs:0.00} ms/frame ({1000.0 / times.BareMs:0} fps), ratio {times.Ratio:0.00}x");
 
     /// <summary>Each side's median milliseconds per frame.</summary>
-    internal readonly record struct BenchTimes(double AppMs, double BareMs)
+    internal readonly record struct BenchTimes(double AppMs, double BareMs, double Ratio)
     {
-        /// <summary>How many times as long the app's frame takes as the bare loop's: above 1 is the app's overhead.</summary>
-        public double Ratio => AppMs / BareMs;
+        public BenchTimes(double appMs, double bareMs)
+            : this(appMs, bareMs, appMs / bareMs)
+        {
+        }
 
         public string Report() => string.Create(CultureInfo.InvariantCulture,
             $"bench: app {AppMs:0.00} ms/frame ({1000.0 / AppMs:0} fps), bare Raylib loop {BareMs:0.00} ms/frame ({1000.0 / BareMs:0} fps), ratio {Ratio:0.00}x");
@@ -133,30 +135,43 @@ public static class FrameBench
 
     /// <summary>
     /// Times the app's frames and the bare loop's in alternating rounds, after one untimed warm-up round each, so both
-    /// see the same machine; stops after the round in which <paramref name="stop"/> says so.
+    /// see the same machine; stops after the round in which <paramref name="stop"/> says so. The ratio is the median of
+    /// each round's over the bare round next to it (how many times as long the app's frame takes: above 1 is its
+    /// overhead), so a machine that grows busier or quieter during the run moves both sides of every pair alike.
     /// </summary>
     internal static BenchTimes Measure(Action appFrame, Action bareFrame, TimeProvider clock, Func<bool> stop)
     {
         var app = new List<double>();
         var bare = new List<double>();
+        var appRound = new List<double>();
+        var bareRound = new List<double>();
+        var ratios = new List<double>();
         for (int round = -1; round < Rounds; round++)
         {
             int frames = round < 0 ? WarmupFrames : FramesPerRound;
-            RunFrames(frames, round < 0 ? null : app, clock, appFrame);
-            RunFrames(frames, round < 0 ? null : bare, clock, bareFrame);
+            appRound.Clear();
+            bareRound.Clear();
+            RunFrames(frames, appRound, clock, appFrame);
+            RunFrames(frames, bareRound, clock, bareFrame);
+            if (round >= 0)
+            {
+                app.AddRange(appRound);
+                bare.AddRange(bareRound);
+                ratios.Add(Median(appRound) / Median(bareRound));
+            }
             if (stop()) break;
         }
-        return new BenchTimes(Median(app), Median(bare));
+        return new BenchTimes(Median(app), Median(bare), Median(ratios));
     }
 
-    private static void RunFrames(int frames, List<double>? samples, TimeProvider clock, Action frame)
+    private static void RunFrames(int frames, List<double> samples, TimeProvider clock, Action frame)
     {
         long start = clock.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             frame();
             long now = clock.GetTimestamp();
-            samples?.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
+            samples.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
             start = now;
         }
     }
