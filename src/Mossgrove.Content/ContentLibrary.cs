@@ -5,7 +5,8 @@ namespace Mossgrove.Content;
 
 /// <summary>
 /// Registers the library's packaged resources into a world: the boot controller's template, the settings-sheet
-/// asset, the packaged settings sheet and the definition assets (station kinds through "GameDefinitions").
+/// asset, the packaged settings sheet, the definition assets (station kinds through "GameDefinitions") and the shop
+/// scene, by <see cref="ShopScene.Name"/>.
 /// Everything is built on first load, so each world gets its own.
 /// </summary>
 public static class ContentLibrary
@@ -32,5 +33,7 @@ public static class ContentLibrary
         resources.RegisterFactory(ProductCollectionName, () => definitions.Value.Products);
         resources.RegisterFactory(PlayerDefinitionName, () => definitions.Value.PlayerDefinition);
         resources.RegisterFactory(StaffDefinitionName, () => definitions.Value.StaffDefinition);
+
+        world.RegisterScene(ShopScene.Name, scene => ShopScene.Build(world, scene));
     }
 }

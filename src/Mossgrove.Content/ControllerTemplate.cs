@@ -26,6 +26,8 @@ internal static class ControllerTemplate
         Child(root, "Analytics").AddComponent<ControllerAnalytics>();
 
         controller.FlashScreen = FlashScreen(root);
+        // The dialog stack (its canvas, shade and the quit dialog the back key opens).
+        UI.DialogStackLayout.Mount(root);
         controller.clipTapAudio = TapClip();
         return root;
     }

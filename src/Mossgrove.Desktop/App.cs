@@ -1,7 +1,8 @@
 namespace Mossgrove.Desktop;
 
 /// <summary>The app from command line to exit code: 0 after a normal quit, 1 without a display or window, 2 for a bad
-/// command line (an unknown flag, a bad value, a screenshot or data folder that cannot be written).</summary>
+/// command line (an unknown flag, a bad value, a screenshot or data folder that cannot be written, a saved game or steering
+/// script that cannot be read).</summary>
 public static class App
 {
     public const int ExitOk = 0;
@@ -20,7 +21,7 @@ public static class App
             env.Out.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (!LaunchChecks.TryCheck(options, out error))
+        if (!LaunchChecks.TryCheck(options, out var files, out error))
         {
             env.Error.WriteLine($"mossgrove: {error}");
             return ExitBadArguments;
@@ -32,6 +33,7 @@ public static class App
             env.Error.WriteLine(HostEnvironment.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        return options.Bench ? FrameBench.Run(options, env) : GameHost.Run(options, env);
+        if (options.BenchCrowd) return CrowdBench.Run(options, env, files);
+        return options.Bench ? FrameBench.Run(options, env) : GameHost.Run(options, env, files);
     }
 }

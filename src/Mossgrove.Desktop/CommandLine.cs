@@ -12,13 +12,22 @@ public static class CommandLine
           --screenshot PATH   write the last frame to PATH, as PNG (.png) or JPEG (.jpg, .jpeg)
           --data-dir DIR      keep preferences, saves, logs and caches under DIR
           --seed N            seed of the world's random source
+          --load FILE         start from the saved game in FILE (a save document, as the game writes it);
+                              the data folder still takes the saves
+          --steer FILE        replay a steering script: lines "FRAME X Y", from that frame on the stick
+                              is at (X, Y), each -1 to 1, up is +y; with --frames and --seed a run replays exactly
+          --shots F1,F2,...   also write shot-F.png beside --screenshot's picture after each frame F
+          --autopilot         the librarian plays by herself (a demo); a key, a click or a touch takes over
+                              for a few seconds
+          --record FILE       write the seed, the content's hash, every frame's step and input, and the saved
+                              game the run ends on to FILE; "Mossgrove.Sim replay FILE" plays it again headless
+          --bench-crowd       time the library (from --load, else a new game) with 60 guests and 4 workers
+                              against the same library empty, then quit; with --screenshot, also the crowd's picture
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
           --fps N             target frames per second, 0 for unlimited (default 120)
-          --bench             measure ms per frame against a bare Raylib loop, and the room with
-                              a crowd against the room empty, then quit
-          --bench-scene S     only one of them: objects, crowd (default both)
+          --bench             measure ms per frame against a bare Raylib loop, then quit
           --bench-objects N   objects in the benchmark scene (default 2000)
           --help              show this text
 
@@ -56,9 +65,15 @@ public static class CommandLine
                 case "--bench":
                     options = options with { Bench = true };
                     continue;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    continue;
+                case "--bench-crowd":
+                    options = options with { BenchCrowd = true };
+                    continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects" or "--bench-scene"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects" or "--load" or "--steer" or "--shots" or "--record"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -106,12 +121,43 @@ public static class CommandLine
                     if (!TryInt(value, 1, 100_000, out int count)) return Fail(out error, $"--bench-objects wants a whole number from 1 to 100000, not '{value}'");
                     options = options with { BenchObjects = count };
                     break;
-                case "--bench-scene":
-                    if (value is not ("objects" or "crowd")) return Fail(out error, $"--bench-scene wants objects or crowd, not '{value}'");
-                    options = options with { BenchScene = value == "objects" ? BenchScene.Objects : BenchScene.Crowd };
+                case "--load":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--load wants a saved game's file");
+                    options = options with { LoadPath = value };
+                    break;
+                case "--steer":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--steer wants a steering script's file");
+                    options = options with { SteerPath = value };
+                    break;
+                case "--record":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--record wants a file to write the record to");
+                    options = options with { RecordPath = value };
+                    break;
+                case "--shots":
+                    if (!TryParseFrames(value, out var shots)) return Fail(out error, $"--shots wants frame numbers of at least 1, rising, separated by commas, like 60,300,900, not '{value}'");
+                    options = options with { ShotFrames = shots };
                     break;
             }
         }
+        if (options.ShotFrames.Length > 0 && options.ScreenshotPath == null)
+            return Fail(out error, "--shots writes its pictures beside --screenshot's: give --screenshot too");
+        if (options.Frames > 0 && options.ShotFrames.Length > 0 && options.ShotFrames[^1] > options.Frames)
+            return Fail(out error, $"--shots frame {options.ShotFrames[^1]} comes after the run's last frame ({options.Frames})");
+        return true;
+    }
+
+    /// <summary>Frame numbers from 1, strictly rising: "60,300,900".</summary>
+    public static bool TryParseFrames(string text, out int[] frames)
+    {
+        frames = [];
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!TryInt(parts[i], 1, int.MaxValue, out list[i])) return false;
+            if (i > 0 && list[i] <= list[i - 1]) return false;
+        }
+        frames = list;
         return true;
     }
 

@@ -1,13 +1,18 @@
 using System.Runtime.InteropServices;
+using Mossgrove.Content;
+using Mossgrove.Idle;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
 namespace Mossgrove.Desktop;
 
 /// <summary>
-/// Owns the world and the frame loop: steps the world with real frame times (at most 1/15 s per step), or with
-/// exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it, reports focus changes,
-/// and on the window's close button or SIGINT/SIGTERM raises the world's quitting event before the process ends.
+/// Owns the world and the frame loop: loads the shop scene, steps the world with real frame times (at most 1/15 s
+/// per step), or with exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it,
+/// reports focus changes, and on the window's close button, SIGINT/SIGTERM or the end of a <c>--frames</c> run
+/// raises the world's quitting event (the game saves on it) before the world is disposed. A run may start from a saved
+/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) or by the autopilot (<c>--autopilot</c>),
+/// write pictures at chosen frames (<c>--shots</c>) and be recorded for an exact headless replay (<c>--record</c>).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -16,6 +21,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The step of a <c>--frames</c> run, whatever the machine's speed.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
+
+    /// <summary>Where the data folder's own saved game is kept the first time <c>--load</c> starts another over it.</summary>
+    public const string SaveBeforeLoadKey = GameBoot.SaveBeforeLoadKey;
 
     /// <summary>What a UI-alone frame shows where the UI draws nothing: a colour the UI never uses.</summary>
     internal static readonly Raylib_cs.Color UIAloneBackdrop = new(255, 0, 255, 255);
@@ -26,8 +34,10 @@ public sealed class GameHost : IDisposable
     private readonly AudioDevice? _audio;
     private readonly List<PosixSignalRegistration> _signals = [];
     private readonly string? _screenshotPath;
+    private int _nextShot;
     private readonly string _previousDirectory;
     private volatile bool _signalled;
+    private GameRecorder? _recorder;
 
     private GameHost(LaunchOptions options, HostEnvironment env)
     {
@@ -35,9 +45,8 @@ public sealed class GameHost : IDisposable
         _env = env;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
         Seed = options.Seed ?? Environment.TickCount;
-        World = new World(new WorldOptions { Seed = Seed });
-        var folders = options.DataDirectory != null ? Folders.UnderRoot(options.DataDirectory) : Folders.ForPlatform();
-        World.UseFolders(folders);
+        World = CreateWorld(Seed, options.DataDirectory);
+        var folders = World.Folders;
 
         // Raylib's F12 screenshot writes into the working directory: point that at the data folder.
         _previousDirectory = Environment.CurrentDirectory;
@@ -53,9 +62,9 @@ public sealed class GameHost : IDisposable
             Sounds = new SoundBank();
             Sounds.Register(World);
             World.Input.Source = new RaylibInputSource();
+            // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
+            World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
-            // World-space UI is hit through the camera the frame was drawn from.
-            World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
         _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
         World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
@@ -69,6 +78,48 @@ public sealed class GameHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>Debug builds are development builds: the game's debug overlay starts on.</summary>
+    public static bool IsDevelopmentBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>
+    /// The world a run plays in, without a window: seeded, a development build in Debug builds, its preferences,
+    /// saves and logs under <paramref name="dataDirectory"/> (the platform's folders when none), the packaged
+    /// content registered (<see cref="GameBoot.CreateWorld"/>). The shop scene is loaded by <see cref="LoadGame"/>.
+    /// </summary>
+    public static World CreateWorld(int seed, string? dataDirectory, bool logToConsole = true)
+        => GameBoot.CreateWorld(seed, dataDirectory, IsDevelopmentBuild, logToConsole);
+
+    /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder, or from
+    /// <paramref name="saveDocument"/> when one is given (<see cref="GameBoot.LoadGame"/>).</summary>
+    public static void LoadGame(World world, string? saveDocument = null) => GameBoot.LoadGame(world, saveDocument);
+
+    /// <summary>Puts the autopilot on the librarian of the loaded shop scene; none when the scene has no librarian.</summary>
+    public static Autopilot? UseAutopilot(World world)
+    {
+        using var _ = world.MakeCurrent();
+        var librarian = world.FindObjectOfType<Player>(includeInactive: true);
+        if (librarian == null)
+        {
+            Log.Warning("#GameHost# no librarian in the scene; the autopilot stays off");
+            return null;
+        }
+        return librarian.SceneObject.GetComponent<Autopilot>() ?? librarian.SceneObject.AddComponent<Autopilot>();
+    }
+
+    /// <summary>Plays <paramref name="script"/> onto the steering channel from the world's next frame on.</summary>
+    public static void UseSteering(World world, SteeringScript script)
+        => world.AddSystem(FramePhase.Input, new SteeringScriptSource(script));
+
+    /// <summary>Where the picture after frame <paramref name="frame"/> of <c>--shots</c> goes: beside
+    /// <paramref name="screenshotPath"/>.</summary>
+    public static string ShotPath(string screenshotPath, int frame)
+        => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshotPath)) ?? ".", $"shot-{frame}.png");
+
     /// <summary>The world's seed: given by <c>--seed</c> or picked at start, and logged so a run can be replayed.</summary>
     public int Seed { get; }
 
@@ -76,18 +127,36 @@ public sealed class GameHost : IDisposable
 
     public int FramesDrawn { get; private set; }
 
-    public static int Run(LaunchOptions options, HostEnvironment env)
+    public static int Run(LaunchOptions options, HostEnvironment env, LaunchFiles? files = null)
     {
+        files ??= LaunchFiles.None;
+        // Resolved before the host moves the working directory to the screenshots folder.
+        string? recordPath = options.RecordPath == null ? null : Path.GetFullPath(options.RecordPath);
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
         try
         {
             using var host = new GameHost(options, env);
-            using (host.World.MakeCurrent())
+            // The world is current for the whole run: the quitting event's save and the closing log line run
+            // outside its steps, and must not reach whatever world the thread saw last.
+            using var current = host.World.MakeCurrent();
+            Log.Info($"#GameHost# seed {host.Seed}");
+            if (files.Steering != null) UseSteering(host.World, files.Steering);
+            LoadGame(host.World, files.SaveDocument);
+            if (options.Autopilot) UseAutopilot(host.World);
+            if (recordPath == null) return host.Loop();
+            StreamWriter record;
+            try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Info($"#GameHost# seed {host.Seed}");
-                Demo.DemoScene.Build(host.World, host.Sounds);
+                env.Error.WriteLine($"--record '{options.RecordPath}' cannot be written: {e.Message.ReplaceLineEndings(" ")}");
+                return App.ExitBadArguments;
             }
-            return host.Loop();
+            using (record)
+            using (host._recorder = GameRecorder.Start(host.World, record))
+            {
+                Log.Info($"#GameHost# recording to {recordPath}");
+                return host.Loop();
+            }
         }
         finally
         {
@@ -110,11 +179,13 @@ public sealed class GameHost : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
-            if (Raylib.WindowShouldClose() || _signalled) last = true;
+            if (Raylib.WindowShouldClose() || _signalled || World.AppEvents.IsQuitRequested) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 
-            World.Step(fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
+            float step = fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds);
+            if (_recorder != null) _recorder.Step(step);
+            else World.Step(step);
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
@@ -124,10 +195,15 @@ public sealed class GameHost : IDisposable
             _renderer.UI.DrawScreen(World);
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
-            if (last && _screenshotPath != null) captured = Window.TryCapture(_screenshotPath, _env.Error);
+            var shots = _options.ShotFrames;
+            if (_screenshotPath != null && _nextShot < shots.Length && FramesDrawn == shots[_nextShot])
+                captured &= Window.TryCapture(ShotPath(_screenshotPath, shots[_nextShot++]), _env.Error);
+            if (last && _screenshotPath != null) captured &= Window.TryCapture(_screenshotPath, _env.Error);
             Raylib.EndDrawing();
         }
         World.AppEvents.RaiseQuitting();
+        // The game saved as it quit: that document closes the record, for the replay to end on.
+        _recorder?.Finish();
         // The first frame builds GPU meshes; time the rest.
         double ms = FramesDrawn > 1 ? clock.Elapsed.TotalMilliseconds / FramesDrawn : 0;
         var scene = World.RenderScene;

@@ -20,6 +20,26 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Start from the saved game in this file instead of the data folder's; the data folder still takes the
+    /// saves.</summary>
+    public string? LoadPath { get; init; }
+
+    /// <summary>A steering script (<see cref="SteeringScript"/>) played onto the steering channel.</summary>
+    public string? SteerPath { get; init; }
+
+    /// <summary>Write the run down here (<see cref="Content.GameRecord"/>) so it can be replayed headless.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Frames, rising, after which the picture is also written as <c>shot-FRAME.png</c> beside
+    /// <see cref="ScreenshotPath"/>; none when empty.</summary>
+    public int[] ShotFrames { get; init; } = [];
+
+    /// <summary>The librarian plays by herself (<see cref="Idle.Autopilot"/>) until the player's own input takes over.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Time the library with a crowd in it against the same library empty (<see cref="CrowdBench"/>), then quit.</summary>
+    public bool BenchCrowd { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
@@ -35,8 +55,6 @@ public sealed record LaunchOptions
 
     /// <summary>How many lit, shadowed objects the benchmark draws.</summary>
     public int BenchObjects { get; init; } = DefaultBenchObjects;
-
-    public BenchScene BenchScene { get; init; }
 
     public bool Help { get; init; }
 

@@ -10,10 +10,13 @@ public static unsafe class RaylibLog
 {
     public const string Prefix = "#Raylib# ";
 
+    /// <summary>The lowest Raylib level that reaches the game's log.</summary>
+    public const TraceLogLevel Level = TraceLogLevel.Warning;
+
     /// <summary>Routes Raylib's log from now on; its start-up chatter below warnings stays quiet.</summary>
     public static void Install()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Level);
         Raylib.SetTraceLogCallback(&Write);
     }
 

@@ -81,6 +81,8 @@ public class AppTests
     [InlineData("--screenshot", "folder.png", "it is a folder")]
     [InlineData("--data-dir", "blocker", "it is a file")]
     [InlineData("--data-dir", "blocker/data", "--data-dir")]
+    [InlineData("--record", "folder.png", "--record '")]
+    [InlineData("--record", "blocker/game.rec", "cannot be written")]
     public void A_path_that_cannot_be_used_is_refused_before_the_first_frame_with_exit_2(string option, string relative, string fragment)
     {
         var dir = Directory.CreateTempSubdirectory("mossgrove-paths-");
@@ -99,6 +101,60 @@ public class AppTests
         }
     }
 
+    [Theory]
+    [InlineData("--load", null, "cannot be read")] // no such file
+    [InlineData("--load", "<folder>", "it is a folder")]
+    [InlineData("--load", "", "is not a saved game")]
+    [InlineData("--load", "{\"Version\": 1, \"Cash\": 5", "is not a saved game")] // cut short
+    [InlineData("--load", "[1, 2]", "holds no JSON object")]
+    [InlineData("--load", "{\"save\": \"{}\"}", "its \"save\" key")] // a whole preferences file
+    [InlineData("--load", "{\"Version\": 1, \"stations\": 7}", "is not a saved game")] // read by the game, it would start a new one
+    [InlineData("--steer", null, "cannot be read")]
+    [InlineData("--steer", "10 0 1\n20 left\n", "line 2: expected FRAME X Y")]
+    [InlineData("--steer", "10 0 1\n5 0 0\n", "line 2: frame 5 does not come after frame 10")]
+    public void A_saved_game_or_steering_script_that_cannot_be_used_is_refused_with_one_line_and_exit_2(string option, string? content, string fragment)
+    {
+        var dir = Directory.CreateTempSubdirectory("mossgrove-files-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "named");
+            if (content == "<folder>") Directory.CreateDirectory(file);
+            else if (content != null) File.WriteAllText(file, content);
+            var (code, _, error) = Run([option, file, "--data-dir", Path.Combine(dir.FullName, "data")], new() { ["DISPLAY"] = ":0" });
+            Assert.Equal(App.ExitBadArguments, code);
+            var line = Assert.Single(Lines(error));
+            Assert.Contains(option, line);
+            Assert.Contains(fragment, line);
+            Assert.Empty(Directory.GetFiles(Path.Combine(dir.FullName, "data"))); // nothing saved over
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_readable_save_and_script_are_handed_on_as_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("mossgrove-files-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, "game.json");
+            var steer = Path.Combine(dir.FullName, "walk.steer");
+            const string game = "{\"Version\": 1, \"Cash\": 5.0, \"stations\": [{\"id\": \"lift_fiction\", \"level\": 1}]}";
+            File.WriteAllText(save, game);
+            File.WriteAllText(steer, "# a note\n\n  60 1 0\n120\t0 0\n");
+            Assert.True(LaunchChecks.TryCheck(new LaunchOptions { LoadPath = save, SteerPath = steer }, out var files, out var error), error);
+            Assert.Equal(game, files.SaveDocument);
+            Assert.Equal(2, files.Steering!.SampleCount);
+            Assert.Same(LaunchFiles.None, LaunchChecks.TryCheck(new LaunchOptions(), out var none, out _) ? none : null);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Usable_paths_pass_their_check_and_their_folders_are_made()
     {
@@ -107,7 +163,7 @@ public class AppTests
         {
             var shot = Path.Combine(dir.FullName, "shots", "deep", "a.jpg");
             var data = Path.Combine(dir.FullName, "data");
-            Assert.True(LaunchChecks.TryCheck(new LaunchOptions { ScreenshotPath = shot, DataDirectory = data }, out var error), error);
+            Assert.True(LaunchChecks.TryCheck(new LaunchOptions { ScreenshotPath = shot, DataDirectory = data }, out _, out var error), error);
             Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
             Assert.True(Directory.Exists(data));
             Assert.Empty(Directory.GetFiles(dir.FullName, "*", SearchOption.AllDirectories)); // the probes are gone

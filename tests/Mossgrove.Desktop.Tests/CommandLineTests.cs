@@ -37,18 +37,22 @@ public class CommandLineTests
     [Fact]
     public void Paths_and_flags_are_read()
     {
-        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench");
+        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench", "--autopilot", "--bench-crowd");
         Assert.Equal("/tmp/a b/shot.png", o.ScreenshotPath);
         Assert.Equal("rel/data", o.DataDirectory);
-        Assert.True(o.Fullscreen && o.NoShadows && o.Bench);
+        Assert.True(o.Fullscreen && o.NoShadows && o.Bench && o.Autopilot && o.BenchCrowd);
     }
 
-    [Theory]
-    [InlineData("", BenchScene.All)]
-    [InlineData("--bench-scene crowd", BenchScene.Crowd)]
-    [InlineData("--bench-scene=objects", BenchScene.Objects)]
-    public void The_bench_times_both_scenes_unless_told_one(string line, BenchScene expected)
-        => Assert.Equal(expected, Parse(("--bench " + line).Trim().Split(' ')).BenchScene);
+    [Fact]
+    public void A_scripted_walk_is_read_with_its_save_its_steering_and_its_shots()
+    {
+        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900", "--record", "out/walk.rec");
+        Assert.Equal("tools/shots/game.json", o.LoadPath);
+        Assert.Equal("out/walk.rec", o.RecordPath);
+        Assert.Equal("walk.steer", o.SteerPath);
+        Assert.Equal([60, 300, 900], o.ShotFrames);
+        Assert.Equal(Path.Combine(Path.GetFullPath("out"), "shot-300.png"), GameHost.ShotPath("out/last.png", 300));
+    }
 
     [Theory]
     [InlineData("shot.png")]
@@ -81,7 +85,17 @@ public class CommandLineTests
     [InlineData("--screenshot shot.gif", ".png or .jpg")]
     [InlineData("--screenshot shot", ".png or .jpg")]
     [InlineData("--bench-objects 0", "--bench-objects")]
-    [InlineData("--bench-scene people", "--bench-scene wants objects or crowd")]
+    [InlineData("--load=", "--load")]
+    [InlineData("--steer", "--steer needs a value")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--record=", "--record wants a file")]
+    [InlineData("--screenshot a.png --shots 0", "--shots")]
+    [InlineData("--screenshot a.png --shots 60,60", "--shots")]
+    [InlineData("--screenshot a.png --shots 300,60", "--shots")]
+    [InlineData("--screenshot a.png --shots 60,,90", "--shots")]
+    [InlineData("--screenshot a.png --shots sixty", "--shots")]
+    [InlineData("--shots 60", "give --screenshot too")]
+    [InlineData("--screenshot a.png --shots 60,900 --frames 600", "comes after the run's last frame (600)")]
     [InlineData("--window", "unknown option '--window'")]
     [InlineData("frames", "unknown option 'frames'")]
     public void Bad_input_is_refused_with_a_line_that_names_it(string line, string fragment)
@@ -95,7 +109,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--bench-scene", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--record", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--bench-crowd", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

@@ -1,15 +1,19 @@
 using Mossgrove.Desktop;
+using Mossgrove.Desktop.Tests.Shop;
+using Mossgrove.Idle;
+using Mossgrove.Runtime;
 using Raylib_cs;
 
 namespace Mossgrove.Desktop.Tests;
 
 /// <summary>Opens the real window for a few frames; needs a display (CI runs the tests under xvfb-run) and reports
 /// itself skipped without one.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
 
-    // The demo room's clear colour, as it lands in an 8-bit picture.
+    // The library's clear colour, as it lands in an 8-bit picture.
     private static readonly (int R, int G, int B) ClearColour = (28, 22, 19);
 
     private static void Play(string shot, string data, params string[] more)
@@ -68,7 +72,7 @@ public class WindowSmokeTests
         var image = Raylib.LoadImage(shot);
         try
         {
-            // A lit room has many colours; a blank or cleared frame has one.
+            // A lit library has many colours; a blank or cleared frame has one.
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 4)
                 for (int x = 0; x < image.Width; x += 4)
@@ -120,7 +124,7 @@ public class WindowSmokeTests
     [InlineData("640x360", "first.png", 0)]
     [InlineData("360x640", "first.jpg", 12)] // JPEG: lossy, so the clear colour is matched loosely
     [InlineData("1200x300", "first.png", 0)]
-    public void The_first_frame_shows_the_room_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
+    public void The_first_frame_shows_the_library_with_floor_to_the_bottom_edge(string size, string name, int tolerance)
     {
         using var display = HostEnvironment.FromProcess().TryHoldDisplay();
         Skip.If(display == null, NoDisplay);
@@ -136,12 +140,109 @@ public class WindowSmokeTests
             Assert.True(colours.Count > 200, $"only {colours.Count} colours on the first frame");
             Assert.Equal(0, clearAtBottom);
 
-            // The UI alone has hundreds of colours too: the room must show where the UI does not draw.
+            // The UI alone has hundreds of colours too: the library must show where the UI does not draw.
             var uiAlone = Path.Combine(dir.FullName, "ui-alone.png");
             PlayUIAlone(uiAlone, Path.Combine(dir.FullName, "data-ui"), "--frames", "1", "--seed", "5", "--size", size);
             var (sceneColours, freeShare) = SceneColoursWhereNoUIDraws(shot, uiAlone);
             Assert.True(freeShare > 0.5, $"the UI alone covers {1 - freeShare:P0} of the frame");
             Assert.True(sceneColours > 200, $"only {sceneColours} colours where the UI does not draw");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Two_runs_with_one_data_folder_carry_the_saved_game_from_the_first_to_the_second()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-save-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var preferences = Path.Combine(data, Preferences.FileName);
+            Play(Path.Combine(dir.FullName, "a.png"), data, "--frames", "300", "--seed", "2", "--size", "640x360");
+
+            // A new game: every station saved at level 0, no cash.
+            var first = ShopSceneTests.ReadSave(preferences);
+            Assert.NotEmpty(first.stations!);
+            Assert.All(first.stations!, s => Assert.Equal(0, s.level));
+            Assert.Equal(0f, first.Cash);
+
+            // Some progress, as a player would have made it: the lift bought and cash in hand.
+            var lift = first.stations!.FindIndex(s => s.id == "lift_fiction");
+            first.stations[lift] = first.stations[lift] with { level = 1 };
+            first.Cash = 12.5f;
+            first.Stats = [new SaveStat { type = Stats.StatType.GUESTS_SERVED, value = 2 }];
+            ShopSceneTests.WriteSave(preferences, first);
+
+            Play(Path.Combine(dir.FullName, "b.png"), data, "--frames", "120", "--seed", "2", "--size", "640x360");
+            var second = ShopSceneTests.ReadSave(preferences);
+            Assert.Equal(12.5f, second.Cash);
+            Assert.Equal(first.stations.Count, second.stations!.Count);
+            for (int i = 0; i < first.stations.Count; i++)
+                Assert.Equal((first.stations[i].id, first.stations[i].level), (second.stations[i].id, second.stations[i].level));
+            Assert.Contains(second.Stats!, s => s.type == Stats.StatType.GUESTS_SERVED && s.value == 2);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_game_recorded_in_the_window_replays_headless_to_the_saved_game_the_window_wrote()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-record-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var record = Path.Combine(dir.FullName, "walk.rec");
+            var save = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.save.json");
+            var steer = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.steer");
+            Play(Path.Combine(dir.FullName, "last.png"), data, "--frames", "420", "--seed", "6", "--size", "640x360", "--load", save, "--steer", steer, "--record", record);
+
+            Assert.True(Content.GameRecord.TryParse(File.ReadAllText(record), out var game, out var fault), fault);
+            Assert.True(game!.Ended);
+            Assert.Equal(420, game.Frames.Length);
+            // The window's own last save is the one the record ends on, and the replay lands on it.
+            Assert.Equal(new Preferences(Path.Combine(data, Preferences.FileName)).GetString(ControllerModel.SaveKey), game.EndSave);
+            Assert.Equal(game.EndSave, Content.GameReplay.Play(game).SaveDocument);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_scripted_walk_writes_its_shots_beside_the_screenshot_and_the_loaded_game_is_saved_into_the_data_folder()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-shots-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var steer = Path.Combine(dir.FullName, "walk.steer");
+            // Straight toward screen right from the third frame on.
+            File.WriteAllText(steer, "3 1 0\n");
+            var shot = Path.Combine(dir.FullName, "pictures", "last.png");
+            var shots = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.save.json");
+            Play(shot, data, "--frames", "40", "--seed", "2", "--size", "640x360", "--load", shots, "--steer", steer, "--shots", "2,40");
+
+            var early = Path.Combine(dir.FullName, "pictures", "shot-2.png");
+            var late = Path.Combine(dir.FullName, "pictures", "shot-40.png");
+            Assert.True(File.Exists(early) && File.Exists(late), "the shots are not beside the screenshot");
+            Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(late));
+            // She walked, and the camera with her: the pictures differ.
+            Assert.NotEqual(File.ReadAllBytes(early), File.ReadAllBytes(late));
+            var saved = ShopSceneTests.ReadSave(Path.Combine(data, Preferences.FileName));
+            Assert.True(saved.GetSaveStation("lift_fiction", out var lift) && lift.level == 1);
         }
         finally
         {

@@ -74,13 +74,20 @@ internal static class InterfaceArt
         Normal,
         Pressed,
         Disabled,
+        /// <summary>A brick-red face for the button that ends something ("save and quit").</summary>
+        Quit,
     }
 
     /// <summary>A bevelled button: a darker base below the face; pressed, the face sinks onto it.</summary>
     public static RgbaImage Button(int size, ButtonLook look)
     {
         var c = new ArtCanvas(size);
-        var colour = look == ButtonLook.Disabled ? ArtPalette.Grey : ArtPalette.Moss;
+        var colour = look switch
+        {
+            ButtonLook.Disabled => ArtPalette.Grey,
+            ButtonLook.Quit => ArtPalette.Brick,
+            _ => ArtPalette.Moss,
+        };
         bool pressed = look == ButtonLook.Pressed;
         var baseShape = Sdf.Rect(6, 16, 94, 90, 18f);
         c.Fill(baseShape, ArtPalette.Darker(colour, 0.3f), ArtPalette.Darker(colour, 0.55f), 4f);

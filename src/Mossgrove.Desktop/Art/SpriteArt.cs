@@ -49,12 +49,28 @@ public static class SpriteArt
         (SpriteKeys.ButtonPressed, static s => InterfaceArt.Button(s, InterfaceArt.ButtonLook.Pressed)),
         (SpriteKeys.ButtonDisabled, static s => InterfaceArt.Button(s, InterfaceArt.ButtonLook.Disabled)),
         (SpriteKeys.Panel, InterfaceArt.Panel),
+        (SpriteKeys.ButtonQuit, static s => InterfaceArt.Button(s, InterfaceArt.ButtonLook.Quit)),
+        (SpriteKeys.Close, ControlArt.Close),
+        (SpriteKeys.Sound, ControlArt.Sound),
+        (SpriteKeys.Haptics, ControlArt.Haptics),
+        (SpriteKeys.Speed, ControlArt.Speed),
+        (SpriteKeys.SwitchOn, static s => ControlArt.Switch(s, on: true)),
+        (SpriteKeys.SwitchOff, static s => ControlArt.Switch(s, on: false)),
         (SpriteKeys.ProgressRing, InterfaceArt.ProgressRing),
         (SpriteKeys.Lock, SymbolArt.Lock),
         (SpriteKeys.Plus, SymbolArt.Plus),
         (SpriteKeys.Upgrade, SymbolArt.Upgrade),
         (SpriteKeys.Worker, CharacterArt.Worker),
         (SpriteKeys.Star, SymbolArt.Star),
+        (SpriteKeys.ShelfEmpty, StatusArt.ShelfEmpty),
+        (SpriteKeys.BooksWaiting, StatusArt.BooksWaiting),
+        (SpriteKeys.TrayFull, StatusArt.TrayFull),
+        (SpriteKeys.GuestsWaiting, StatusArt.GuestsWaiting),
+        (SpriteKeys.SignMax, StatusArt.SignMax),
+        (SpriteKeys.OrderBubble, OrderArt.Frame),
+        (SpriteKeys.OrderBubbleTail, OrderArt.Tail),
+        (SpriteKeys.OrderDone, OrderArt.Done),
+        (SpriteKeys.OrderGone, OrderArt.Gone),
     ];
 
     private static readonly Dictionary<string, Func<int, RgbaImage>> Painters = BuildLookup();
@@ -91,7 +107,8 @@ public static class SpriteArt
         float units = key?.Trim().ToLowerInvariant() switch
         {
             SpriteKeys.Panel => 24f,
-            SpriteKeys.Button or SpriteKeys.ButtonPressed or SpriteKeys.ButtonDisabled => 28f,
+            SpriteKeys.OrderBubble => 30f,
+            SpriteKeys.Button or SpriteKeys.ButtonPressed or SpriteKeys.ButtonDisabled or SpriteKeys.ButtonQuit => 28f,
             _ => 0f,
         };
         return new Vector4(MathF.Ceiling(units * Math.Clamp(size, MinSize, MaxSize) / 100f));

@@ -10,14 +10,14 @@ namespace Mossgrove.Desktop;
 /// <c>--bench</c>: in one window and one run, times the app (world step, render scene, renderer) drawing N
 /// spinning, lit, shadow-casting objects on a floor, against a bare Raylib loop that draws the same objects the
 /// same way (same shaders, same instanced draws, same shadow map) from plain arrays with no world at all.
-/// Short rounds alternate between the two so that both see the same machine, however busy it is; the report gives
-/// each one's median ms per frame and the median of the rounds' ratios.
+/// Rounds alternate between the two so that both see the same machine; the report gives each one's median
+/// ms per frame and their ratio.
 /// </summary>
 public static class FrameBench
 {
     private const int WarmupFrames = 60;
-    private const int FramesPerRound = 40;
-    private const int Rounds = 16;
+    private const int FramesPerRound = 150;
+    private const int Rounds = 4;
     private const float Spacing = 0.8f;
 
     // Like the game's props: mostly boxes (books, bills), some round things.
@@ -31,8 +31,31 @@ public static class FrameBench
         if (!Window.TryOpen(options with { Fps = 0 }, env.Error)) return App.ExitNoDisplay;
         try
         {
-            if (options.BenchScene != BenchScene.Crowd) RunObjects(options, env);
-            if (options.BenchScene != BenchScene.Objects && !Raylib.WindowShouldClose()) RunCrowd(options, env);
+            int n = options.BenchObjects;
+            int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+            using var world = new World(new WorldOptions { Seed = options.Seed ?? 1, LogToConsole = false });
+            using (world.MakeCurrent()) BuildScene(world, n, side, options.NoShadows);
+            using var renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+            using var bare = new BareLoop(n, side, world.RenderSettings, !options.NoShadows);
+
+            env.Out.WriteLine($"bench: {n} lit{(options.NoShadows ? "" : ", shadowed")} objects at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rounds} rounds of {FramesPerRound} frames each way");
+            var times = Measure(
+                () =>
+                {
+                    Raylib.BeginDrawing();
+                    RaylibScreen.Update(world.Screen);
+                    world.Step(1f / 60f);
+                    renderer.Draw(world);
+                    Raylib.EndDrawing();
+                },
+                () =>
+                {
+                    Raylib.BeginDrawing();
+                    bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    Raylib.EndDrawing();
+                },
+                TimeProvider.System, static () => Raylib.WindowShouldClose());
+            env.Out.WriteLine(times.Report());
             return App.ExitOk;
         }
         finally
@@ -41,93 +64,11 @@ public static class FrameBench
         }
     }
 
-    private static void RunObjects(LaunchOptions options, HostEnvironment env)
-    {
-        int n = options.BenchObjects;
-        int side = (int)MathF.Ceiling(MathF.Sqrt(n));
-        using var world = new World(new WorldOptions { Seed = options.Seed ?? 1, LogToConsole = false });
-        using (world.MakeCurrent()) BuildScene(world, n, side, options.NoShadows);
-        using var renderer = new Renderer(shadowsAllowed: !options.NoShadows);
-        using var bare = new BareLoop(n, side, world.RenderSettings, !options.NoShadows);
-
-        env.Out.WriteLine($"bench: {n} lit{(options.NoShadows ? "" : ", shadowed")} objects at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rounds} rounds of {FramesPerRound} frames each way");
-        var times = Measure(() => AppFrame(world, renderer), () =>
-        {
-            Raylib.BeginDrawing();
-            bare.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.EndDrawing();
-        }, TimeProvider.System, static () => Raylib.WindowShouldClose());
-        env.Out.WriteLine(times.Report());
-    }
-
-    /// <summary>The same room from the game's camera, with its crowd and without, both through the whole app.</summary>
-    private static void RunCrowd(LaunchOptions options, HostEnvironment env)
-    {
-        int seed = options.Seed ?? 1;
-        using var empty = new World(new WorldOptions { Seed = seed, LogToConsole = false });
-        using var crowd = new World(new WorldOptions { Seed = seed, LogToConsole = false });
-        using (empty.MakeCurrent())
-        {
-            CrowdScenario.BuildStaticScene(empty);
-            CrowdScenario.PlaceCamera(empty);
-        }
-        using (crowd.MakeCurrent()) CrowdScenario.Build(crowd, CrowdScenario.DefaultGuests, CrowdScenario.DefaultWorkers);
-        if (options.NoShadows) empty.RenderSettings.Shadows = crowd.RenderSettings.Shadows = false;
-        // Under way before the clock starts: everyone has left their spawn point and is walking somewhere.
-        crowd.StepFrames(120, 1f / 60f);
-        empty.StepFrames(120, 1f / 60f);
-        using var emptyRenderer = new Renderer(shadowsAllowed: !options.NoShadows);
-        using var crowdRenderer = new Renderer(shadowsAllowed: !options.NoShadows);
-
-        env.Out.WriteLine($"bench: the room with {CrowdScenario.DefaultGuests} guests and {CrowdScenario.DefaultWorkers} workers against the room empty, at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(options.NoShadows ? " without shadows" : "")}, {Rounds} rounds of {FramesPerRound} frames each way");
-        var times = Measure(() => AppFrame(crowd, crowdRenderer), () => AppFrame(empty, emptyRenderer), TimeProvider.System, static () => Raylib.WindowShouldClose());
-        env.Out.WriteLine(CrowdReport(times));
-        env.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: crowd frame {crowdRenderer.DrawCalls} draw calls ({emptyRenderer.DrawCalls} empty), {crowdRenderer.CharacterStats}"));
-        if (options.ScreenshotPath != null) CaptureCrowd(crowd, crowdRenderer, options.ScreenshotPath, env);
-    }
-
-    /// <summary>The crowd from the game's camera at <paramref name="path"/>, and a close look at a worker beside it
-    /// ("-close" before the extension), to hold the look of the characters against an earlier run.</summary>
-    private static void CaptureCrowd(World crowd, Renderer renderer, string path, HostEnvironment env)
-    {
-        AppFrame(crowd, renderer, path, env);
-        Mossgrove.Runtime.Transform? worker = null, camera = null;
-        foreach (var o in crowd.ActiveScene.RootObjects)
-        {
-            if (o.Name == "Worker 1") worker = o.Transform;
-            if (o.Name == "Main Camera") camera = o.Transform;
-        }
-        if (worker == null || camera == null) return;
-        // Stopped where they stand, so the close-up sees the worker and not the place it just left.
-        crowd.Time.TimeScale = 0f;
-        var rotation = MathX.Euler(30f, 0f, 0f);
-        camera.SetPositionAndRotation(worker.Position + new Vector3(0f, 0.8f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * 3.5f, rotation);
-        string close = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-close" + Path.GetExtension(path));
-        AppFrame(crowd, renderer, close, env);
-    }
-
-    private static void AppFrame(World world, Renderer renderer, string? capture = null, HostEnvironment? env = null)
-    {
-        Raylib.BeginDrawing();
-        RaylibScreen.Update(world.Screen);
-        world.Step(1f / 60f);
-        renderer.Draw(world);
-        if (capture != null) Window.TryCapture(capture, env!.Error);
-        Raylib.EndDrawing();
-    }
-
-
-    internal static string CrowdReport(BenchTimes times) => string.Create(CultureInfo.InvariantCulture,
-        $"bench: crowd {times.AppMs:0.00} ms/frame ({1000.0 / times.AppMs:0} fps), empty room {times.BareMs:0.00} ms/frame ({1000.0 / times.BareMs:0} fps), ratio {times.Ratio:0.00}x");
-
     /// <summary>Each side's median milliseconds per frame.</summary>
-    internal readonly record struct BenchTimes(double AppMs, double BareMs, double Ratio)
+    internal readonly record struct BenchTimes(double AppMs, double BareMs)
     {
-        public BenchTimes(double appMs, double bareMs)
-            : this(appMs, bareMs, appMs / bareMs)
-        {
-        }
+        /// <summary>How many times as long the app's frame takes as the bare loop's: above 1 is the app's overhead.</summary>
+        public double Ratio => AppMs / BareMs;
 
         public string Report() => string.Create(CultureInfo.InvariantCulture,
             $"bench: app {AppMs:0.00} ms/frame ({1000.0 / AppMs:0} fps), bare Raylib loop {BareMs:0.00} ms/frame ({1000.0 / BareMs:0} fps), ratio {Ratio:0.00}x");
@@ -135,43 +76,30 @@ public static class FrameBench
 
     /// <summary>
     /// Times the app's frames and the bare loop's in alternating rounds, after one untimed warm-up round each, so both
-    /// see the same machine; stops after the round in which <paramref name="stop"/> says so. The ratio is the median of
-    /// each round's over the bare round next to it (how many times as long the app's frame takes: above 1 is its
-    /// overhead), so a machine that grows busier or quieter during the run moves both sides of every pair alike.
+    /// see the same machine; stops after the round in which <paramref name="stop"/> says so.
     /// </summary>
     internal static BenchTimes Measure(Action appFrame, Action bareFrame, TimeProvider clock, Func<bool> stop)
     {
         var app = new List<double>();
         var bare = new List<double>();
-        var appRound = new List<double>();
-        var bareRound = new List<double>();
-        var ratios = new List<double>();
         for (int round = -1; round < Rounds; round++)
         {
             int frames = round < 0 ? WarmupFrames : FramesPerRound;
-            appRound.Clear();
-            bareRound.Clear();
-            RunFrames(frames, appRound, clock, appFrame);
-            RunFrames(frames, bareRound, clock, bareFrame);
-            if (round >= 0)
-            {
-                app.AddRange(appRound);
-                bare.AddRange(bareRound);
-                ratios.Add(Median(appRound) / Median(bareRound));
-            }
+            RunFrames(frames, round < 0 ? null : app, clock, appFrame);
+            RunFrames(frames, round < 0 ? null : bare, clock, bareFrame);
             if (stop()) break;
         }
-        return new BenchTimes(Median(app), Median(bare), Median(ratios));
+        return new BenchTimes(Median(app), Median(bare));
     }
 
-    private static void RunFrames(int frames, List<double> samples, TimeProvider clock, Action frame)
+    private static void RunFrames(int frames, List<double>? samples, TimeProvider clock, Action frame)
     {
         long start = clock.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             frame();
             long now = clock.GetTimestamp();
-            samples.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
+            samples?.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
             start = now;
         }
     }

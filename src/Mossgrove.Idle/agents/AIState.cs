@@ -14,6 +14,9 @@ public abstract class AIState
 
     public Station? CurrentStation => station;
 
+    /// <summary>The current world's game time in seconds, which stops while the game is paused.</summary>
+    internal static float GameTimeNow => World.Current?.Time.Time ?? 0f;
+
     /// <summary>Wall-clock time since the state was entered, on the world's clock.</summary>
     public TimeSpan TimeInState => (World.Current ?? throw new InvalidOperationException("No world is current: the time in a state reads the world's clock."))
         .Time.UtcNow.UtcDateTime - timeEntered;

@@ -1,3 +1,5 @@
+using Mossgrove.Runtime;
+
 namespace Mossgrove.Idle;
 
 /// <summary>The guest leaves: a served guest counts as served and as a customer; the manager then removes it.</summary>
@@ -9,7 +11,19 @@ public class AIState_Exit : AIState
     public AIState_Exit(bool isSuccessful) => this.isSuccessful = isSuccessful;
 
     /// <summary>Counts a served guest and a customer when successful, then has the manager remove the guest.</summary>
-    public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
+    public override void StateEnter(AgentAI agent, AIState? previousState)
+    {
+        var shop = ControllerShop.Instance;
+        if (isSuccessful)
+        {
+            shop?.Stats.Add(Stats.StatType.GUESTS_SERVED, 1);
+            Controller.Model?.ResourceCustomers.Add(1f, true);
+        }
+        var body = agent.Agent;
+        if (body == null) return;
+        if (shop?.AgentManager is { } manager) manager.RemoveGuest(body);
+        else Log.Warning(agent, "no agent manager to remove a leaving guest; it stays where it is");
+    }
 
     /// <summary>Nothing: the guest is about to be removed.</summary>
     public override AIState? StateRun(AgentAI agent) => null;

@@ -6,6 +6,8 @@ public class AIState_Process : AIState
 {
     private readonly Station.ProcessType type;
 
+    private Action<Agent>? _onProcessed;
+
     /// <summary>Being served at <paramref name="station"/> as a visit of <paramref name="type"/>.</summary>
     public AIState_Process(Station station, Station.ProcessType type)
     {
@@ -16,23 +18,41 @@ public class AIState_Process : AIState
     public Station.ProcessType Type => type;
 
     /// <summary>Joins the visit line; coming from the station's queue, the agent keeps its place there until served.</summary>
-    public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
+    public override void StateEnter(AgentAI agent, AIState? previousState)
+    {
+        if (previousState is not AIState_Queue) LeaveQueue(agent);
+        Process(agent);
+    }
 
     /// <summary>Joins the station's visit line; also called directly by a guest staying at its shelf.</summary>
-    public void Process(AgentAI agent) => throw new NotImplementedException();
+    public void Process(AgentAI agent)
+    {
+        if (station == null || agent.Agent == null) return;
+        _onProcessed ??= OnProcessed;
+        station.AddToProcessQueue(agent.Agent, _onProcessed, type);
+    }
 
     /// <summary>Waits for the station.</summary>
     public override AIState? StateRun(AgentAI agent) => null;
 
     /// <summary>Takes the agent out of the station's line.</summary>
-    public override void StateExit(AgentAI agent, AIState? nextState) => throw new NotImplementedException();
+    public override void StateExit(AgentAI agent, AIState? nextState) => LeaveQueue(agent);
 
     /// <summary>Releases what <see cref="StateExit"/> releases.</summary>
-    public override void StateEnd(AgentAI agent, Agent? agentSource) => throw new NotImplementedException();
+    public override void StateEnd(AgentAI agent, Agent? agentSource) => LeaveQueue(agent);
 
     /// <summary>Reads "[Process {type} {station id}]".</summary>
     public override string ToString(AgentAI agent) => string.Format("[Process {0} {1}]", type, station?.Id ?? "");
 
-    // The station has finished serving the agent.
-    private void OnProcessed(Agent agent) => throw new NotImplementedException();
+    private void LeaveQueue(AgentAI agent)
+    {
+        if (station?.Queue != null && agent.Agent != null) station.Queue.QueueExited(agent.Agent);
+    }
+
+    // The station has finished serving the agent. A visit that ends after the agent has moved on changes nothing.
+    private void OnProcessed(Agent agent)
+    {
+        var ai = agent.AgentAI;
+        if (ai != null && ReferenceEquals(ai.CurrentAIState, this)) ai.NewDecision();
+    }
 }

@@ -12,7 +12,11 @@ public class AIState_Snooze : AIState
     public AIState_Snooze(Action callback) => this.callback = callback;
 
     /// <summary>Calls back on every step once more than 5 seconds have passed.</summary>
-    public override AIState? StateRun(AgentAI agent) => throw new NotImplementedException();
+    public override AIState? StateRun(AgentAI agent)
+    {
+        if (TimeInState.TotalSeconds > time) callback();
+        return null;
+    }
 
     /// <summary>Reads "[Exit]", as the exit state does.</summary>
     public override string ToString(AgentAI agent) => "[Exit]";

@@ -15,6 +15,10 @@ public class AIState_WalkTo : AIState
 
     internal PosDir targetPosDir;
 
+    private Action<Agent, bool>? _onDestinationReached;
+    private Action? _onQueueChanged;
+    private StationQueue? _queue;
+
     /// <summary>Walks to the end of <paramref name="station"/>'s line, then goes on to <paramref name="nextState"/>.</summary>
     public AIState_WalkTo(Station? station, AIState? nextState)
     {
@@ -23,24 +27,79 @@ public class AIState_WalkTo : AIState
     }
 
     /// <summary>Listens to the destination and to the station's line and starts walking.</summary>
-    public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
+    public override void StateEnter(AgentAI agent, AIState? previousState)
+    {
+        destinationReached = false;
+        _onDestinationReached ??= OnDestinationReached;
+        agent.Agent?.OnDestinationReached.AddListener(_onDestinationReached);
+        _queue = station?.Queue;
+        if (_queue != null)
+        {
+            _onQueueChanged ??= OnQueueChanged;
+            _queue.OnQueueChanged.AddListener(_onQueueChanged);
+        }
+        hasQueueChanged = true;
+    }
 
     /// <summary>Answers the next state on arrival; re-aims when the line has changed.</summary>
-    public override AIState? StateRun(AgentAI agent) => throw new NotImplementedException();
+    public override AIState? StateRun(AgentAI agent)
+    {
+        if (destinationReached) return nextState;
+        if (hasQueueChanged)
+        {
+            hasQueueChanged = false;
+            Walk(agent);
+        }
+        return null;
+    }
 
     /// <summary>Stops listening, forgets the station and the next state, and stops the walk.</summary>
-    public override void StateExit(AgentAI agent, AIState? nextState) => throw new NotImplementedException();
+    public override void StateExit(AgentAI agent, AIState? nextState) => Release(agent);
 
     /// <summary>Releases what <see cref="StateExit"/> releases.</summary>
-    public override void StateEnd(AgentAI agent, Agent? agentSource) => throw new NotImplementedException();
+    public override void StateEnd(AgentAI agent, Agent? agentSource) => Release(agent);
 
     /// <summary>Reads "Walk", followed by "->" and the next state's label.</summary>
     public override string ToString(AgentAI agent) => nextState != null ? "Walk->" + nextState.ToString(agent) : "Walk";
 
-    private void Walk(AgentAI agent) => throw new NotImplementedException();
+    private void Release(AgentAI agent)
+    {
+        if (_queue != null && _onQueueChanged != null) _queue.OnQueueChanged.RemoveListener(_onQueueChanged);
+        _queue = null;
+        var body = agent.Agent;
+        if (body != null && _onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        station = null;
+        nextState = null;
+        body?.MoveStop();
+    }
+
+    private void Walk(AgentAI agent)
+    {
+        var body = agent.Agent;
+        if (station != null && body != null)
+        {
+            // A station without a line is walked to itself.
+            targetPosDir = station.Queue != null
+                ? station.Queue.GetPosDirLast()
+                : new PosDir { position = station.Transform.Position, rotation = station.Transform.Rotation, queueIndex = -1 };
+            if (body.MoveTo(targetPosDir.position)) return;
+        }
+        nextState = null;
+        if (body != null) OnDestinationReached(body, false);
+        else
+        {
+            destinationReached = true;
+            nextState = new AIState_Decision();
+        }
+    }
 
     // A failed walk counts as arrived, so the chain goes on.
-    private void OnDestinationReached(Agent agent, bool reached) => throw new NotImplementedException();
+    private void OnDestinationReached(Agent agent, bool reached)
+    {
+        if (!agent.isMoving) agent.rotationTarget = targetPosDir.rotation;
+        destinationReached = true;
+        nextState ??= new AIState_Decision();
+    }
 
-    private void OnQueueChanged() => throw new NotImplementedException();
+    private void OnQueueChanged() => hasQueueChanged = true;
 }

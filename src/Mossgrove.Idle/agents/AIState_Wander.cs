@@ -9,25 +9,63 @@ public class AIState_Wander : AIState
 
     internal PosDir targetPosDir;
 
+    private Action<Agent, bool>? _onDestinationReached;
+
     /// <summary>Strolls to a random spot, then goes on to <paramref name="nextState"/>.</summary>
     public AIState_Wander(AIState? nextState) => this.nextState = nextState;
 
     /// <summary>Listens to the destination and walks to a wander destination.</summary>
-    public override void StateEnter(AgentAI agent, AIState? previousState) => throw new NotImplementedException();
+    public override void StateEnter(AgentAI agent, AIState? previousState)
+    {
+        destinationReached = false;
+        _onDestinationReached ??= OnDestinationReached;
+        agent.Agent?.OnDestinationReached.AddListener(_onDestinationReached);
+        Walk(agent);
+    }
 
     /// <summary>Answers the next state on arrival.</summary>
-    public override AIState? StateRun(AgentAI agent) => throw new NotImplementedException();
+    public override AIState? StateRun(AgentAI agent) => destinationReached ? nextState : null;
 
     /// <summary>Stops listening, forgets the next state and stops the walk.</summary>
-    public override void StateExit(AgentAI agent, AIState? nextState) => throw new NotImplementedException();
+    public override void StateExit(AgentAI agent, AIState? nextState) => Release(agent);
 
     /// <summary>Releases what <see cref="StateExit"/> releases.</summary>
-    public override void StateEnd(AgentAI agent, Agent? agentSource) => throw new NotImplementedException();
+    public override void StateEnd(AgentAI agent, Agent? agentSource) => Release(agent);
 
     /// <summary>Reads "Walk", followed by "->" and the next state's label.</summary>
     public override string ToString(AgentAI agent) => nextState != null ? "Walk->" + nextState.ToString(agent) : "Walk";
 
-    private void Walk(AgentAI agent) => throw new NotImplementedException();
+    private void Release(AgentAI agent)
+    {
+        nextState = null;
+        var body = agent.Agent;
+        if (body == null) return;
+        if (_onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        body.MoveStop();
+    }
 
-    private void OnDestinationReached(Agent agent, bool reached) => throw new NotImplementedException();
+    private void Walk(AgentAI agent)
+    {
+        var body = agent.Agent;
+        if (body == null)
+        {
+            destinationReached = true;
+            nextState ??= new AIState_Decision();
+            return;
+        }
+        var manager = ControllerShop.Instance?.AgentManager;
+        if (manager != null && manager.GetWanderDestination(out var pos, true))
+        {
+            targetPosDir = pos;
+            if (body.MoveTo(pos.position)) return;
+        }
+        OnDestinationReached(body, false);
+    }
+
+    private void OnDestinationReached(Agent agent, bool reached)
+    {
+        if (!agent.isMoving) agent.rotationTarget = targetPosDir.rotation;
+        destinationReached = true;
+        nextState ??= new AIState_Decision();
+    }
 }

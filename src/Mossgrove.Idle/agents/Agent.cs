@@ -77,6 +77,27 @@ public class Agent : Poolable
     /// <summary>From a successful <see cref="MoveTo"/> until the destination event.</summary>
     [NotCloned] internal bool isMoving;
 
+    /// <summary>A walk whose distance left has not shrunk by this much …</summary>
+    public const float StallProgressMetres = 0.25f;
+
+    /// <summary>… for this many seconds of game time fails, as a broken path does.</summary>
+    public const float StallSeconds = 4f;
+
+    private const float TurnDegreesPerSecond = 360f;
+    private const float CarryPoseSeconds = 0.2f;
+    private const float SettleRadius = 9.1f;
+    private const float RewarpRadius = 10f;
+    private const float SameDestinationMetres = 0.1f;
+
+    [NotCloned] private bool _watchProgress;
+    [NotCloned] private float _progressMark;
+    [NotCloned] private float _progressTime;
+    [NotCloned] private AgentData? _hr;
+    [NotCloned] private NavSpeedScale? _speedScale;
+    [NotCloned] private bool _warnedSpeed;
+    [NotCloned] private Action? _onCarryUpdated;
+    [NotCloned] private Action? _onPropertyLevelChanged;
+
     /// <summary>The current order, or none; setting it raises <see cref="OnOrderUpdated"/>.</summary>
     public Order? Order
     {
@@ -95,13 +116,109 @@ public class Agent : Poolable
     /// <summary>Prepares a freshly spawned agent: its AI, its random value, its place on the mesh, its order and any
     /// books it brings back, then its first decision. <paramref name="id"/> is not used.</summary>
     public void Init(AgentGuestSpawn? spawner, PeopleCollections? peopleCollection, int id, Order? order, AgentAI.AIActivity activity,
-        bool isGuest, SpawnOrder? spawnOrder) => throw new NotImplementedException();
+        bool isGuest, SpawnOrder? spawnOrder)
+    {
+        Spawner = spawner;
+        PeopleCollection = peopleCollection;
+        IsWorker = !isGuest;
+
+        DropAI();
+        AgentAI = AttachAI(isGuest);
+        if (IsWorker && ControllerShop.Instance?.DataHR is { } hr)
+        {
+            _hr = hr;
+            _onPropertyLevelChanged ??= OnPropertyLevelChanged;
+            hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
+            hr.OnPropertyLevelChanged.AddListener(_onPropertyLevelChanged);
+            // A worker hired after speed upgrades walks as fast as the others from its first step.
+            OnPropertyLevelChanged();
+        }
+
+        _spawnOrder = spawnOrder;
+        SpanwOrderRandomValue = World.Random.Value;
+
+        // Spawned with a random facing: keep it until the first walk.
+        rotationTarget = Transform.LocalRotation;
+        if (navAgent != null)
+        {
+            navAgent.AutoRepath = true;
+            navAgent.UpdateRotation = false;
+            // Rings of 0.1, 1.1 … 9.1 m all find the same nearest point as the widest one, so one search does.
+            if (TryFindWalkable(Transform.Position, SettleRadius, out var point)) navAgent.Warp(point);
+        }
+
+        if (carryRig != null) carryRig.Weight = carryRigWeightTarget;
+        Bubble?.Init(this);
+        if (Carry != null)
+        {
+            _onCarryUpdated ??= OnCarryUpdated;
+            Carry.OnCarryUpdated.RemoveListener(_onCarryUpdated);
+            Carry.OnCarryUpdated.AddListener(_onCarryUpdated);
+        }
+
+        AgentAI.Activity = activity;
+        Order = order;
+        if (order != null && activity == AgentAI.AIActivity.DEPOSIT && Carry != null) Carry.AddProducts(MakeReturns(order));
+        AgentAI.NewDecision();
+    }
+
+    /// <summary>Attaches the decision component of a guest or a worker.</summary>
+    protected virtual AgentAI AttachAI(bool isGuest) => isGuest ? AddComponent<AgentAIGuest>() : AddComponent<AgentAIWorker>();
+
+    // The books a returning guest brings, one new product per count of each item, in the order's order.
+    private List<Product> MakeReturns(Order order)
+    {
+        var products = new List<Product>();
+        foreach (var item in order.ProductsOrder)
+        {
+            var template = item.Product?.Template;
+            if (template == null) continue;
+            for (int i = 0; i < item.Count; i++)
+            {
+                var product = World.Instantiate(template).GetComponent<Product>();
+                if (product != null) products.Add(product);
+            }
+        }
+        return products;
+    }
 
     /// <summary>Starts a walk; false when the agent cannot be placed on the mesh or no path can be set.</summary>
-    public bool MoveTo(Vector3 worldPoint) => throw new NotImplementedException();
+    public bool MoveTo(Vector3 worldPoint)
+    {
+        SetAnimationParameter(SittingParameter, false);
+        var nav = navAgent;
+        if (nav == null || !nav.IsActiveAndEnabled) return false;
+        if (!nav.IsOnNavMesh && TryFindWalkable(Transform.Position, RewarpRadius, out var point)) nav.Warp(point);
+        if (!nav.IsOnNavMesh) return false;
+
+        var previous = destinationPoint;
+        bool watching = isMoving && _watchProgress;
+        nav.ResetPath();
+        destinationPoint = worldPoint;
+        if (!nav.SetDestination(worldPoint)) return false;
+        destinationPoint = nav.Destination;
+        nav.IsStopped = false;
+        isMoving = true;
+        // The same walk issued again keeps its progress watch, so re-issuing it cannot hide a walk that is stuck.
+        if (!watching || Vector3.DistanceSquared(previous, destinationPoint) > SameDestinationMetres * SameDestinationMetres)
+        {
+            _watchProgress = true;
+            _progressMark = float.PositiveInfinity;
+            _progressTime = World.Time.Time;
+        }
+        return true;
+    }
 
     /// <summary>Brakes and drops the path; the walk state is left to the destination event.</summary>
-    public void MoveStop() => throw new NotImplementedException();
+    public void MoveStop()
+    {
+        // A braked walk is no longer watched for progress: nobody asked it to get anywhere.
+        _watchProgress = false;
+        var nav = navAgent;
+        if (nav == null || !nav.IsActiveAndEnabled || !nav.IsOnNavMesh) return;
+        nav.IsStopped = true;
+        nav.ResetPath();
+    }
 
     /// <summary>Flies <paramref name="product"/> onto the carry stack after <paramref name="delay"/> seconds.</summary>
     public void TransferProduct(Product product, float delay) => Carry?.TransferProduct(product, delay);
@@ -135,7 +252,12 @@ public class Agent : Poolable
     }
 
     /// <summary>Turns to face <paramref name="position"/>; ignored while walking.</summary>
-    public void LookAt(Vector3 position) => throw new NotImplementedException();
+    public void LookAt(Vector3 position)
+    {
+        if (isMoving) return;
+        var direction = position - Transform.Position;
+        if (direction.LengthSquared() > 1e-8f) rotationTarget = MathX.LookRotation(direction);
+    }
 
     /// <summary>Turns to <paramref name="rotation"/>; ignored while walking.</summary>
     public void TurnTo(Quaternion rotation)
@@ -144,19 +266,133 @@ public class Agent : Poolable
     }
 
     /// <summary>Lets go of the spawner, the carry and the walk, and goes back to the pool.</summary>
-    public override void Destroy() => throw new NotImplementedException();
+    public override void Destroy()
+    {
+        Spawner = null;
+        PeopleCollection = null;
+        if (Carry != null && _onCarryUpdated != null) Carry.OnCarryUpdated.RemoveListener(_onCarryUpdated);
+        if (Model != null) Tween.Kill(Model);
+        if (navAgent != null) navAgent.IsStopped = true;
+        OnOrderUpdated.RemoveAllListeners();
+        if (_hr != null && _onPropertyLevelChanged != null) _hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
+        _hr = null;
+        isMoving = false;
+        _watchProgress = false;
+        DropAI();
+        base.Destroy();
+    }
 
-    // Every frame while active: turn toward the target, feed "speed", and report arrival or a broken path. Not
-    // yet hooked to OnUpdate: the shop's tests make bare agents without a navigation agent.
-    private void UpdateMovement() => throw new NotImplementedException();
+    // One AI per life: a pooled body, or one given a second Init, must not keep the last one running.
+    private void DropAI()
+    {
+        if (AgentAI == null) return;
+        AgentAI.Enabled = false;
+        SceneComponent.Destroy(AgentAI);
+        AgentAI = null;
+    }
 
-    private void OnCarryUpdated() => throw new NotImplementedException();
+    protected override void OnUpdate() => UpdateMovement();
+
+    // Every frame while active: turn toward the target, feed "speed", and report arrival, a broken path or a walk
+    // that has stopped getting closer.
+    private void UpdateMovement()
+    {
+        var nav = navAgent;
+        bool walking = nav != null && nav.IsActiveAndEnabled;
+        float s = 0f;
+        if (walking)
+        {
+            var v = nav!.Velocity;
+            s = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            if (s < 0.1f || !isMoving || !nav.HasPath) s = 0f;
+            else rotationTarget = MathX.LookRotation(new Vector3(v.X, 0f, v.Z));
+        }
+
+        float dt = World.Time.DeltaTime;
+        if (dt > 0f)
+        {
+            var t = Transform;
+            var current = t.LocalRotation;
+            if (MathX.Angle(current, rotationTarget) > 0.01f) t.LocalRotation = MathX.RotateTowards(current, rotationTarget, TurnDegreesPerSecond * dt);
+        }
+        if (animator != null && animator.HasParameter(prop_Speed)) animator.SetFloat(prop_Speed, s);
+
+        if (!walking || !isMoving || nav!.PathPending) return;
+        float remaining = nav.RemainingDistance;
+        float stop = nav.StoppingDistance;
+        if (remaining <= stop && Vector3.Distance(Transform.Position, destinationPoint) <= stop)
+        {
+            isMoving = false;
+            _watchProgress = false;
+            OnDestinationReached.Invoke(this, true);
+        }
+        else if (nav.PathStatus == PathStatus.Invalid || HasStalled(remaining))
+        {
+            // A partial path ends short of the goal and never turns invalid: no progress for a while fails the
+            // walk just the same, so the state can decide again.
+            isMoving = false;
+            _watchProgress = false;
+            nav.ResetPath();
+            OnDestinationReached.Invoke(this, false);
+        }
+    }
+
+    // True once the distance left has not shrunk by StallProgressMetres for StallSeconds of game time.
+    private bool HasStalled(float remaining)
+    {
+        if (!_watchProgress) return false;
+        float now = World.Time.Time;
+        if (remaining < _progressMark - StallProgressMetres)
+        {
+            _progressMark = remaining;
+            _progressTime = now;
+            return false;
+        }
+        return now - _progressTime > StallSeconds;
+    }
+
+    private void OnCarryUpdated()
+    {
+        OnOrderUpdated.Invoke();
+        UpdateRig();
+    }
 
     // The arms blend into the carry pose only on a change between empty and holding.
-    private void UpdateRig() => throw new NotImplementedException();
+    private void UpdateRig()
+    {
+        if (carryRig == null) return;
+        float target = ProductCount > 0 ? 1f : 0f;
+        if (target == carryRigWeightTarget) return;
+        carryRigWeightTarget = target;
+        Tween.Kill(carryRig);
+        Tween.Weight(carryRig, carryRig.Weight, target, CarryPoseSeconds);
+    }
 
-    // Workers walk as fast as the staff's SPEED property.
-    private void OnPropertyLevelChanged() => throw new NotImplementedException();
+    // Workers walk as fast as the staff's SPEED property: the animation's "SpeedBoost" and the real walking speed.
+    private void OnPropertyLevelChanged()
+    {
+        if (_hr == null) return;
+        float boost = _hr.GetPropertyValue(AgentDef.AgentProperty.SPEED);
+        if (!(boost > 0f))
+        {
+            if (!_warnedSpeed) LogWarning($"the staff's speed is {boost}; workers walk at their base speed");
+            _warnedSpeed = true;
+            boost = 1f;
+        }
+        if (animator != null && animator.HasParameter(SpeedBoostParameter)) animator.SetFloat(SpeedBoostParameter, boost);
+        if (navAgent != null)
+        {
+            _speedScale ??= new NavSpeedScale();
+            _speedScale.Value = boost;
+            navAgent.SpeedScale = _speedScale;
+        }
+    }
+
+    private bool TryFindWalkable(Vector3 around, float radius, out Vector3 point)
+    {
+        var navigation = World.Navigation;
+        return navigation.TryFindNearestPoint(around, radius, out point, navigation.GetAreaMask(WalkableArea));
+    }
 
     protected override void OnCreated()
     {

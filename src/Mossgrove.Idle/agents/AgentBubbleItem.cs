@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -5,6 +6,8 @@ namespace Mossgrove.Idle;
 /// <summary>One entry of an order bubble: a book's icon with the number still missing, or a picture alone.</summary>
 public class AgentBubbleItem : PoolableUI
 {
+    public const float PopInSeconds = 0.8f;
+
     /// <summary>The count label; may be missing.</summary>
     public Label? textCount;
 
@@ -14,10 +17,27 @@ public class AgentBubbleItem : PoolableUI
     [NotCloned] public ProductDef? product;
 
     /// <summary>A picture-only entry popping in after <paramref name="showDelay"/> seconds.</summary>
-    public AgentBubbleItem Init(Sprite? sprite, float showDelay) => throw new NotImplementedException();
+    public AgentBubbleItem Init(Sprite? sprite, float showDelay)
+    {
+        product = null;
+        if (icon != null) icon.Sprite = sprite;
+        PopIn(showDelay);
+        return this;
+    }
 
     /// <summary>A book entry with its icon and <paramref name="count"/>, popping in after <paramref name="showDelay"/> seconds.</summary>
-    public AgentBubbleItem Init(ProductDef product, int count, float showDelay) => throw new NotImplementedException();
+    public AgentBubbleItem Init(ProductDef product, int count, float showDelay)
+    {
+        this.product = product;
+        if (icon != null)
+        {
+            var name = ControllerShop.Instance?.ProductCollection?.GetProductSprite(product);
+            icon.Sprite = string.IsNullOrEmpty(name) ? null : Sprite.Named(name);
+        }
+        SetCount(count);
+        PopIn(showDelay);
+        return this;
+    }
 
     /// <summary>Shows how many are still missing.</summary>
     public void SetCount(int amount)
@@ -26,5 +46,23 @@ public class AgentBubbleItem : PoolableUI
     }
 
     /// <summary>Stops the icon's animation, clears its picture and goes back to the pool.</summary>
-    public override void Destroy() => throw new NotImplementedException();
+    public override void Destroy()
+    {
+        if (icon != null)
+        {
+            Tween.Kill(icon.Transform);
+            icon.Sprite = null;
+        }
+        product = null;
+        base.Destroy();
+    }
+
+    private void PopIn(float showDelay)
+    {
+        if (icon == null) return;
+        var t = icon.Transform;
+        Tween.Kill(t);
+        t.LocalScale = Vector3.Zero;
+        Tween.Scale(t, Vector3.Zero, Vector3.One, PopInSeconds, Ease.OutElastic, startDelay: showDelay);
+    }
 }

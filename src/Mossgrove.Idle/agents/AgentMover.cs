@@ -9,5 +9,12 @@ public class AgentMover : SceneComponent
 
     protected override void OnCreated() => _agent = GetComponent<Agent>();
 
-    protected override void OnUpdate() => throw new NotImplementedException();
+    protected override void OnUpdate()
+    {
+        if (_agent == null || !World.Input.IsPointerHeld()) return;
+        var camera = World.Cameras.Main;
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
+        if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit)) _agent.MoveTo(hit.Point);
+    }
 }

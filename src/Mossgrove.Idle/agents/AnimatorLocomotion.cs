@@ -17,7 +17,29 @@ public class AnimatorLocomotion : SceneComponent
 
     [NotCloned] internal Vector3 lastLocalPosition;
 
+    private static readonly int SpeedId = Animator.StringToHash(Agent.SpeedParameter);
+
     protected override void OnCreated() => _animator = GetComponentInChildren<Animator>(true);
 
-    protected override void OnLateUpdate() => throw new NotImplementedException();
+    protected override void OnStarted() => lastLocalPosition = Transform.LocalPosition;
+
+    protected override void OnLateUpdate()
+    {
+        var position = Transform.LocalPosition;
+        float dt = World.Time.DeltaTime;
+        if (dt > 0f && _animator != null && _animator.HasParameter(SpeedId))
+        {
+            float dx = position.X - lastLocalPosition.X, dz = position.Z - lastLocalPosition.Z;
+            _animator.SetFloat(SpeedId, MathF.Sqrt(dx * dx + dz * dz) / dt);
+        }
+        lastLocalPosition = position;
+
+        // The runtime has no terrain: the assigned ground is flat, so the height sampled under the object, taken
+        // from the ground's own level, is 0 and the child stands at the ground's height.
+        if (terrain != null && animatedChild != null)
+        {
+            var local = animatedChild.LocalPosition;
+            animatedChild.LocalPosition = new Vector3(local.X, terrain.Position.Y, local.Z);
+        }
+    }
 }

@@ -14,6 +14,8 @@ public sealed partial class ControllerShop : ControllerLocal
 {
     private static readonly WorldLocal<ControllerShop> s_instance = new();
 
+    private static readonly WorldLocal<EventHook> s_onRunning = new(static () => new EventHook());
+
     private static readonly WaitForSeconds s_oneSecond = new(1f);
 
     private static readonly string[] s_statNames = BuildStatNames();
@@ -65,6 +67,8 @@ public sealed partial class ControllerShop : ControllerLocal
 
     [NotCloned] private List<Station> _tempStations = [];
 
+    [NotCloned] private bool _running;
+
     [NotCloned] private bool _debugOverlay;
     [NotCloned] private StringBuilder _debugText = new();
     [NotCloned] private string _debugLabel = "";
@@ -78,6 +82,13 @@ public sealed partial class ControllerShop : ControllerLocal
 
     /// <summary>The shop of the current world once its <see cref="Init"/> has run.</summary>
     public static ControllerShop? Instance => s_instance.Value is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>Raised in the current world when a shop has finished its <see cref="Init"/>, after the saved statistics
+    /// are back, so that what was enabled with the scene (stat triggers) can start watching then.</summary>
+    public static EventHook? OnRunning => s_onRunning.Value;
+
+    /// <summary>From the end of <see cref="Init"/> until <see cref="Destroy"/>: stations, statistics and the player are up.</summary>
+    public bool IsRunning => _running && !IsDestroyed;
 
     public AgentData? DataHR => _dataHR;
 
@@ -205,7 +216,9 @@ public sealed partial class ControllerShop : ControllerLocal
             intialMoney.SceneObject.SetActive(cash <= 0);
         }
 
+        _running = true;
         OnInited.Invoke();
+        s_onRunning.Value?.Invoke();
         StartRoutine(DoDispatchGameEvent());
     }
 
@@ -277,6 +290,7 @@ public sealed partial class ControllerShop : ControllerLocal
 
     public override void Destroy()
     {
+        _running = false;
         _messages?.tracker.Destroy();
         _agentManager?.Destroy();
     }
@@ -331,7 +345,8 @@ public sealed partial class ControllerShop : ControllerLocal
             }
         }
         if (!sb.Equals(_debugLabel.AsSpan())) _debugLabel = sb.ToString();
-        DrawDebugLabel(20f, 20f, 300f, 600f, _debugLabel);
+        // Below the cash counter, which holds the top left corner.
+        DrawDebugLabel(20f, 110f, 300f, 600f, _debugLabel);
     }
 
     private static StringBuilder AppendPick(StringBuilder sb, int? index) => index is int i ? sb.Append(i) : sb.Append(NoPickYet);

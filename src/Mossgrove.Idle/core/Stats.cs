@@ -12,6 +12,8 @@ public sealed class Stats
         REVENUE_COLLECTED = 3,
         BOOKS_RETURNED = 4,
         GUESTS_ENTERED = 5,
+        // Books carried out by guests who gave up; new values go last so saved numbers keep their meaning.
+        BOOKS_LEFT_WITH_GUEST = 6,
     }
 
     private readonly Dictionary<StatType, int> _stats = [];

@@ -2,7 +2,8 @@ using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
-/// <summary>A trigger area that switches to its camera while something is inside; a one-time zone does so only once.</summary>
+/// <summary>A trigger area that switches to its camera while something is inside; a one-time zone does so only for
+/// the first collider that ever enters. It does not ask what entered: its layer decides that.</summary>
 public class CameraZone : SceneComponent
 {
     /// <summary>Authored: the camera the zone switches to.</summary>
@@ -10,14 +11,31 @@ public class CameraZone : SceneComponent
 
     public bool OneTimeTrigger;
 
-    [NotCloned] internal bool triggered;
+    [NotCloned] private bool triggered;
+
+    /// <summary>Something has entered since the zone was made.</summary>
+    public bool Triggered => triggered;
 
     protected override void OnCreated()
     {
         if (camera != null) camera.Enabled = false;
     }
 
-    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+    // The same for a camera set after the zone was added to a live object.
+    protected override void OnStarted()
+    {
+        if (camera != null && !triggered) camera.Enabled = false;
+    }
 
-    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (OneTimeTrigger && triggered) return;
+        triggered = true;
+        if (camera != null) camera.Enabled = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (camera != null) camera.Enabled = false;
+    }
 }

@@ -2,7 +2,8 @@ using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
-/// <summary>Runs an authored action whenever its trigger fires, while the handler is enabled.</summary>
+/// <summary>Runs an authored action whenever its trigger fires, while the handler is enabled. An action meant to run
+/// once switches its own object off.</summary>
 public class GameEventHandler : SceneComponent
 {
     /// <summary>Authored, optional: without one the handler does nothing.</summary>
@@ -14,9 +15,37 @@ public class GameEventHandler : SceneComponent
     /// <summary>Authored: what happens when the trigger fires.</summary>
     public EventHook Action = new();
 
-    protected override void OnEnabled() => throw new NotImplementedException();
+    // The trigger this handler listens to, so a trigger swapped while enabled is still let go of.
+    [NotCloned] private TriggerDef? _watched;
+    [NotCloned] private System.Action? _onTriggered;
 
-    protected override void OnDisabled() => throw new NotImplementedException();
+    protected override void OnEnabled()
+    {
+        if (trigger == null) return;
+        using var _ = World.MakeCurrent();
+        _onTriggered ??= OnTriggered;
+        // Removed first, so a handler is never listed twice.
+        trigger.OnTrigger -= _onTriggered;
+        trigger.OnTrigger += _onTriggered;
+        _watched = trigger;
+        trigger.SetEnabled(true);
+    }
 
-    private void OnTriggered() => throw new NotImplementedException();
+    // A scene builder adds the handler to a live object and sets its trigger after: it is picked up on the first frame.
+    protected override void OnStarted()
+    {
+        if (_watched == null && trigger != null) OnEnabled();
+    }
+
+    protected override void OnDisabled()
+    {
+        var watched = _watched;
+        if (watched == null) return;
+        using var _ = World.MakeCurrent();
+        _watched = null;
+        watched.OnTrigger -= _onTriggered;
+        watched.SetEnabled(false);
+    }
+
+    private void OnTriggered() => Action.Invoke();
 }

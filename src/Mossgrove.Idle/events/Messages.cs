@@ -15,11 +15,17 @@ public class Messages : SceneComponent
     /// <summary>Owns every message line on screen.</summary>
     [NotCloned] public Pooler.PoolableTracker tracker = new();
 
-    /// <summary>Shows <paramref name="text"/> after <paramref name="delay"/> seconds; an empty text shows nothing.</summary>
-    public void AddMessage(string? text, float delay) => throw new NotImplementedException();
+    /// <summary>Shows <paramref name="text"/> after <paramref name="delay"/> seconds; an empty text shows nothing, and a
+    /// line the pool cannot give is dropped.</summary>
+    public void AddMessage(string? text, float delay)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var item = Pooler.Spawn<MessageItem>(MessageItemKey, Transform, tracker);
+        item?.Init(text, duration, delay);
+    }
 
     /// <summary>Returns every line to the pool.</summary>
-    public void Destroy() => throw new NotImplementedException();
+    public void Destroy() => tracker.Destroy();
 
     protected override void OnCreated() => tracker ??= new Pooler.PoolableTracker();
 }

@@ -6,7 +6,7 @@ namespace Mossgrove.Idle;
 /// <summary>Swings the camera briefly to a point of interest, such as a marker that has just become available.</summary>
 public class TutorialController : SceneComponent
 {
-    /// <summary>Authored: the virtual camera used for focusing.</summary>
+    /// <summary>Authored: the virtual camera used for focusing; it outranks the follow camera while it is on.</summary>
     public VirtualCamera? cameraFocus;
 
     /// <summary>Seconds before the camera swings to the target.</summary>
@@ -18,7 +18,10 @@ public class TutorialController : SceneComponent
     /// <summary>The focus camera takes the active camera's rotation, so the swing is a pure move.</summary>
     public bool syncFocusCameraRotation = true;
 
-    [NotCloned] internal Routine? coFocus;
+    [NotCloned] private Routine? coFocus;
+
+    /// <summary>A focus is waiting or showing.</summary>
+    public bool IsFocusing => coFocus != null;
 
     /// <summary>Switches the focus camera off.</summary>
     public void Init()
@@ -26,8 +29,45 @@ public class TutorialController : SceneComponent
         if (cameraFocus != null) cameraFocus.Enabled = false;
     }
 
-    /// <summary>Focuses on <paramref name="transform"/> after the focus delay; a new call restarts with the new target.</summary>
-    public void SetFocus(Transform transform) => throw new NotImplementedException();
+    /// <summary>Focuses on <paramref name="transform"/> after the focus delay; a new call restarts with the new target,
+    /// and a focus camera already on stays on through the new delay.</summary>
+    public void SetFocus(Transform transform)
+    {
+        if (coFocus != null)
+        {
+            StopRoutine(coFocus);
+            coFocus = null;
+        }
+        var focus = cameraFocus;
+        if (focus == null)
+        {
+            Log.Warning(this, "no focus camera authored; nothing to swing to the target");
+            return;
+        }
+        focus.Follow = transform;
+        if (syncFocusCameraRotation) SyncWithActiveCamera(focus);
+        coFocus = StartRoutine(DoFocus(FocusDelay, FocusTime));
+    }
 
-    private IEnumerator DoFocus(float delay, float time) => throw new NotImplementedException();
+    // The rig's offsets are in world space, so the follow offset goes with the rotation: the same view of a new point.
+    private static void SyncWithActiveCamera(VirtualCamera focus)
+    {
+        var active = ControllerShop.Instance?.CameraBrain?.ActiveVirtualCamera;
+        if (active == null || ReferenceEquals(active, focus)) return;
+        focus.Transform.LocalRotation = active.Transform.LocalRotation;
+        if (active.Follow != null) focus.FollowOffset = active.FollowOffset;
+    }
+
+    private IEnumerator DoFocus(float delay, float time)
+    {
+        yield return new WaitForSeconds(delay);
+        if (cameraFocus != null) cameraFocus.Enabled = true;
+        yield return new WaitForSeconds(time);
+        if (cameraFocus != null)
+        {
+            cameraFocus.Follow = null;
+            cameraFocus.Enabled = false;
+        }
+        coFocus = null;
+    }
 }

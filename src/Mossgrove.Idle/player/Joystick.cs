@@ -82,7 +82,8 @@ public class Joystick : SceneComponent
     {
         PanGesture.Reset();
         bool wasExecuting = Executing;
-        if (JoystickImage != null) JoystickImage.RectTransform.AnchoredPosition = startCenter;
+        // On teardown the knob may already be gone with its children.
+        if (JoystickImage is { IsDestroyed: false }) JoystickImage.RectTransform.AnchoredPosition = startCenter;
         SetIdle();
         Publish(Vector2.Zero);
         if (wasExecuting) _inputChannelSO?.OnJoystickEnd();
@@ -174,7 +175,8 @@ public class Joystick : SceneComponent
 
     private void EndJoystick()
     {
-        if (JoystickImage != null) JoystickImage.RectTransform.AnchoredPosition = startCenter;
+        // On teardown the knob may already be gone with its children.
+        if (JoystickImage is { IsDestroyed: false }) JoystickImage.RectTransform.AnchoredPosition = startCenter;
         SetIdle();
         Publish(Vector2.Zero);
         _inputChannelSO?.OnJoystickEnd();

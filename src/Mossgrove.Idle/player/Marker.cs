@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -41,6 +42,10 @@ public class Marker : SceneComponent
         if (Progress != null) Progress.Value = amount;
     }
 
+    /// <summary>What the level still lacks: <see cref="MarkerProgress.Target"/> − <see cref="MarkerProgress.Value"/>.
+    /// A spending run asks for it over about a second.</summary>
+    public float AmountMissing => Progress != null ? Progress.Target - Progress.Value : 0f;
+
     /// <summary>Binds the marker to its station, cash and the shop's unlock changes, and shows the pointer arrow
     /// when the level asks for it.</summary>
     public void Init(float progressValue)
@@ -48,13 +53,28 @@ public class Marker : SceneComponent
         _transform = Transform;
         Progress = GetComponentInChildren<MarkerProgress>(true);
         if (Progress != null) Progress.Value = progressValue;
+        Unsubscribe();
         _station = GetComponentInParent<Station>(true);
         _onStationLevelChanged ??= OnStationLevelChanged;
+        _tryToUnlock ??= TryToUnlock;
+        _onResourceCashChanged ??= OnResourceCashChanged;
         _station?.OnStationLevelChanged.AddListener(_onStationLevelChanged);
-        // Showing the marker only while the station can be upgraded, and the pointer arrow, come with the
-        // spending work on markers.
+        ControllerShop.Instance?.OnStationUnlockChange.AddListener(_tryToUnlock);
+        Controller.Model?.ResourceCash.OnChanged.AddListener(_onResourceCashChanged);
+
+        TryToUnlock();
         OnStationLevelChanged(_station?.Level ?? 0);
         timeInit = World.Time.UtcNow.UtcDateTime;
+
+        if (_station?.CurrentLevelDef is { ShowArrow: true } && _arrow == null)
+        {
+            _arrow = Pooler.Spawn<Arrow>(_transform);
+            if (_arrow != null)
+            {
+                _arrow.Init(_transform.Position);
+                _arrow.Transform.Rotation = Quaternion.Identity;
+            }
+        }
     }
 
     /// <summary>Takes up to <paramref name="availableAmount"/> of what is still missing from cash and answers what
@@ -62,35 +82,104 @@ public class Marker : SceneComponent
     public float Spend(float availableAmount)
     {
         var progress = Progress;
+        if (progress == null) return 0f;
+        // Progress restored at or above the level's cost (the cost was lowered since the save) has paid for it already.
+        if (IsPaid(progress))
+        {
+            Complete();
+            return 0f;
+        }
         var cash = Controller.Model?.ResourceCash;
-        if (progress == null || cash == null || progress.Target <= progress.Value || cash.IsEmpty) return 0f;
+        if (cash == null || cash.IsEmpty) return 0f;
         float got = cash.SpendProgressive(MathF.Min(progress.Target - progress.Value, availableAmount), false);
         progress.Value += got;
-        if (progress.Target <= progress.Value)
-        {
-            // The upgrade replaces this marker, so the player lets go of it first.
-            ControllerShop.Instance?.Player?.OnMarkerExit(this);
-            _station?.Upgrade();
-        }
+        if (IsPaid(progress)) Complete();
         return got;
     }
 
+    /// <summary>What a ring may lack and still count as full: a run's many small payments leave float crumbs, and one
+    /// too small to add to the ring's value would otherwise keep the level from ever being bought.</summary>
+    public const float PaidWithin = 0.01f;
+
+    private static bool IsPaid(MarkerProgress progress) => progress.Target - progress.Value <= PaidWithin;
+
+    // The upgrade replaces this marker, so the player lets go of it and the arrow goes back to its pool first.
+    private void Complete()
+    {
+        var station = _station;
+        if (station == null || !station.HasNextLevel || !ReferenceEquals(station.Marker, this)) return;
+        ControllerShop.Instance?.Player?.OnMarkerExit(this);
+        ReleaseArrow();
+        station.Upgrade();
+    }
+
     // Shown exactly while the station can be upgraded; focus and message come when it turns on later.
-    private void TryToUnlock() => throw new NotImplementedException();
+    private void TryToUnlock()
+    {
+        var station = _station;
+        bool wasActive = SceneObject.ActiveSelf;
+        bool show = station != null && station.CanUpgrade();
+        if (show != wasActive) SceneObject.SetActive(show);
+        if (wasActive || !show) return;
+
+        var level = station!.CurrentLevelDef;
+        var shop = ControllerShop.Instance;
+        if (level == null || shop == null) return;
+        if (level.FocusOnEnabled) shop.Tutorial?.SetFocus(Transform);
+        shop.Messages?.AddMessage(level.MessageOnEnabled, level.FocusOnEnabled ? MessageDelayAfterFocus : 0f);
+    }
+
+    /// <summary>Seconds a marker's message waits when the camera swings to the marker first.</summary>
+    public const float MessageDelayAfterFocus = 0.5f;
 
     private void OnStationLevelChanged(int level)
     {
         var station = _station;
-        if (station == null || !station.HasNextLevel || station.CurrentLevelDef == null) return;
+        if (station == null) return;
+        // The level moved on without this marker (its model is on its way out): it lets go of everything now,
+        // before its children, the pooled arrow among them, are destroyed with it.
+        if (!ReferenceEquals(station.Marker, this))
+        {
+            Unsubscribe();
+            ReleaseArrow();
+            return;
+        }
+        if (!station.HasNextLevel || station.CurrentLevelDef == null) return;
         if (textTitle != null) textTitle.Text = station.CurrentLevelDef.MarkerTitle;
         if (Progress == null) return;
         Progress.Target = station.CurrentLevelDef.CostToUpgrade;
         Progress.Value = 0f;
     }
 
+    // White while cash covers what is missing (whole units only), else red.
+    private void OnResourceCashChanged(bool animate)
+    {
+        var progress = Progress;
+        var cash = Controller.Model?.ResourceCash;
+        if (progress == null || cash == null) return;
+        progress.Color = progress.Target - progress.Value <= cash.AmountInt ? Color.White : colorRed;
+    }
+
+    private void ReleaseArrow()
+    {
+        var arrow = _arrow;
+        _arrow = null;
+        // Even one destroyed with the marker goes through its pool, which then forgets it.
+        arrow?.Destroy();
+    }
+
+    private void Unsubscribe()
+    {
+        if (_onStationLevelChanged != null) _station?.OnStationLevelChanged.RemoveListener(_onStationLevelChanged);
+        if (_tryToUnlock != null) ControllerShop.Instance?.OnStationUnlockChange.RemoveListener(_tryToUnlock);
+        if (_onResourceCashChanged != null) Controller.Model?.ResourceCash.OnChanged.RemoveListener(_onResourceCashChanged);
+    }
+
     [NotCloned] private Action<int>? _onStationLevelChanged;
 
-    private void OnResourceCashChanged(bool animate) => throw new NotImplementedException();
+    [NotCloned] private Action? _tryToUnlock;
+
+    [NotCloned] private Action<bool>? _onResourceCashChanged;
 
     // Spending cannot begin during the marker's first second, so a player standing on it as it appears must step off and on.
     protected override void OnTriggerEnter(Collider other)
@@ -113,7 +202,9 @@ public class Marker : SceneComponent
 
     protected override void OnDestroyed()
     {
-        if (_onStationLevelChanged != null) _station?.OnStationLevelChanged.RemoveListener(_onStationLevelChanged);
+        Unsubscribe();
         _station = null;
+        Tween.Kill(Transform);
+        ReleaseArrow();
     }
 }

@@ -54,5 +54,18 @@ public class MarkerProgress : SceneComponent
     }
 
     /// <summary>Sets the value at once and rolls the ring and price to it over <paramref name="time"/> seconds.</summary>
-    public void AnimateValueTo(float value, float time, float delay) => throw new NotImplementedException();
+    public void AnimateValueTo(float value, float time, float delay)
+    {
+        _valueDisplay = _value;
+        _value = Math.Clamp(value, 0f, _target);
+        _tween.Stop();
+        _tween = Tween.Custom(this, _valueDisplay, _value, time, static (ring, shown) => ring.ShowDisplayValue(shown), startDelay: delay);
+    }
+
+    private void ShowDisplayValue(float shown)
+    {
+        _valueDisplay = shown;
+        if (imageProgress != null) imageProgress.FillAmount = Math.Clamp(shown / _target, 0f, 1f);
+        if (price != null) price.Amount = _target - shown;
+    }
 }

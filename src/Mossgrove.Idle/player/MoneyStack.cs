@@ -31,27 +31,151 @@ public class MoneyStack : SceneComponent
     /// <summary>Raised after each collection.</summary>
     public EventHook OnCollected = new();
 
+    /// <summary>The bill columns laid out on the first start step, in grid order.</summary>
+    [NotCloned] private Transform[] _cells = [];
+
+    /// <summary>For each cell, the renderers whose texture tiles up the column.</summary>
+    [NotCloned] private MeshRenderer[][] _cellRenderers = [];
+
     /// <summary>Adds a payment boosted by the player's profit boost, flying a few bills from <paramref name="source"/>.</summary>
     public void AddMoney(int amount, Transform source)
     {
-        // For now the pile only records what was paid; the profit boost and the flying bills come with the
-        // money pile's own work.
-        if (amount > 0) Money += amount;
+        if (amount <= 0) return;
+        float boost = ControllerShop.Instance?.Player?.Data?.GetPropertyValue(AgentDef.AgentProperty.PROFIT_BOOST) ?? 1f;
+        EmitParticlesFrom(BillCount(boost * amount), source);
+        // The money is on the pile at once; the bills are only the picture.
+        Money += boost * amount;
+        UpdateMoney();
     }
 
     /// <summary>Moves all the money into cash, flying bills to the player.</summary>
-    public void CollectMoney() => throw new NotImplementedException();
+    public void CollectMoney()
+    {
+        if (Money <= 0f) return;
+        float money = Money;
+        var cash = Controller.Model?.ResourceCash;
+        cash?.Add(money, true);
+        var shop = ControllerShop.Instance;
+        shop?.Stats.Add(Stats.StatType.REVENUE_COLLECTED, (int)MathF.Round(money, MidpointRounding.ToEven));
+        if (shop?.Player is { } player) EmitParticlesTo(BillCount(money), player.ParticleReceiver);
+        World.Analytics.ResourceFlow(ResourceFlowType.Source, ControllerAnalytics.CurrencyCash, money, cash?.Amount ?? 0f,
+            ControllerAnalytics.ReasonProgression);
+        Money = 0f;
+        UpdateMoney();
+        OnCollected.Invoke();
+    }
 
-    // The bill grid centred on the pile and its trigger, laid out on the first start step. Not yet hooked to
-    // OnStarted: the shop's starter pile in its tests has no bill template.
-    private void SetupBills() => throw new NotImplementedException();
+    /// <summary>The bills that fly for a transfer of <paramref name="money"/>: three for every ten, one to ten of them.</summary>
+    internal static int BillCount(float money) => Math.Clamp((int)MathF.Round(money * 0.3f, MidpointRounding.ToEven), 1, 10);
+
+    protected override void OnStarted() => SetupBills();
+
+    // The bill grid centred on the pile and its trigger.
+    private void SetupBills()
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) World.Destroy(Transform.GetChild(i).SceneObject);
+
+        int columns = Math.Max(stack.X, 0), rows = Math.Max(stack.Y, 0);
+        int count = BillTemplate != null ? columns * rows : 0;
+        _cells = new Transform[count];
+        _cellRenderers = new MeshRenderer[count][];
+        float x0 = -billSize.X * (columns - 1) / 2f, z0 = -billSize.Z * (rows - 1) / 2f;
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < count; i++)
+        {
+            var cell = World.Instantiate(BillTemplate!, Transform);
+            cell.SetActive(true);
+            cell.Transform.SetLocalPositionAndRotation(new Vector3(x0 + billSize.X * (i % columns), 0f, z0 + billSize.Z * (i / columns)),
+                Quaternion.Identity);
+            _cells[i] = cell.Transform;
+            renderers.Clear();
+            cell.GetComponentsInChildren(renderers, includeInactive: true);
+            _cellRenderers[i] = [.. renderers];
+        }
+
+        var box = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(billSize.X * columns, 2f, billSize.Z * rows);
+        box.Center = new Vector3(0f, 1f, 0f);
+        UpdateMoney();
+    }
 
     // Bills spread evenly over the columns; the first columns get one more.
-    private void UpdateMoney() => throw new NotImplementedException();
+    private void UpdateMoney()
+    {
+        int cells = _cells.Length;
+        if (cells == 0) return;
+        int n = Math.Max(0, (int)MathF.Round(BillAmount.Evaluate(Money), MidpointRounding.ToEven));
+        int height = n / cells;
+        int extra = n - cells * height;
+        for (int i = 0; i < cells; i++)
+        {
+            var cell = _cells[i];
+            if (cell.SceneObject.IsDestroyed) continue;
+            int h = i < extra ? height + 1 : height;
+            if (h > 0) GrowTo(cell, h, _cellRenderers[i]);
+            else if (cell.SceneObject.ActiveSelf) Collapse(cell);
+        }
+    }
 
-    private void EmitParticlesFrom(int count, Transform source) => throw new NotImplementedException();
+    private static void GrowTo(Transform cell, int h, MeshRenderer[] renderers)
+    {
+        Tween.Kill(cell);
+        cell.SceneObject.SetActive(true);
+        cell.LocalScale = new Vector3(1f, cell.LocalScale.Y, 1f);
+        Tween.ScaleY(cell, h, 0.2f);
+        // Each bill keeps its look: the texture repeats once per bill up the column.
+        var tiling = new Vector2(1f, h);
+        for (int r = 0; r < renderers.Length; r++)
+        {
+            var renderer = renderers[r];
+            var texture = renderer.Texture;
+            if (!texture.IsNone && texture.Tiling != tiling) renderer.Texture = texture with { Tiling = tiling };
+        }
+    }
 
-    private void EmitParticlesTo(int count, Transform target) => throw new NotImplementedException();
+    // A column higher than one bill first drops to one, then shrinks away.
+    private static void Collapse(Transform cell)
+    {
+        Tween.Kill(cell);
+        if (cell.LocalScale.Y > 1f)
+        {
+            Sequence.Create()
+                .Chain(Tween.ScaleY(cell, 1f, 0.2f))
+                .Chain(Tween.Scale(cell, 0f, 0.2f))
+                .OnComplete(cell, static c => c.SceneObject.SetActive(false));
+        }
+        else
+        {
+            Tween.Scale(cell, 0f, 0.2f).OnComplete(cell, static c => c.SceneObject.SetActive(false));
+        }
+    }
 
-    protected override void OnTriggerEnter(Collider other) => throw new NotImplementedException();
+    // All bills of one transfer leave within TransferCashTime.
+    private void EmitParticlesFrom(int count, Transform source)
+    {
+        float window = Controller.Settings?.TransferCashTime ?? 0.4f;
+        var to = Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var bill = Pooler.Spawn<WorldParticle>(WorldParticle.BillParticleKey);
+            bill?.Init(source.Position, to, window / count * i, null);
+        }
+    }
+
+    private void EmitParticlesTo(int count, Transform target)
+    {
+        float window = Controller.Settings?.TransferCashTime ?? 0.4f;
+        var from = Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var bill = Pooler.Spawn<WorldParticle>(WorldParticle.BillParticleKey);
+            bill?.Init(from, target, window / count * i, null);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<Player>() != null) CollectMoney();
+    }
 }

@@ -40,8 +40,37 @@ public class PipProgress : SceneComponent
         }
     }
 
-    // Pip 0 is a hidden spare; pips above valueMax are destroyed from the last one down.
-    private void UpdatePips() => throw new NotImplementedException();
+    /// <summary>The pips made so far, the hidden spare at index 0 included.</summary>
+    public IReadOnlyList<Image> Pips => pips;
 
-    protected override void OnCreated() => throw new NotImplementedException();
+    // Pip 0 is a hidden spare; pips above valueMax are destroyed from the last one down.
+    private void UpdatePips()
+    {
+        if (protoPip == null || SceneObject.IsTemplate) return;
+        pips ??= [];
+        var container = protoPip.Transform.Parent ?? Transform;
+        for (int i = 0; i <= valueMax; i++)
+        {
+            Image pip;
+            if (i < pips.Count) pip = pips[i];
+            else
+            {
+                pip = World.Instantiate(protoPip.SceneObject, container).GetComponent<Image>()!;
+                pips.Add(pip);
+            }
+            pip.SceneObject.SetActive(i > 0);
+            pip.Color = value < i ? pipOff : pipOn;
+        }
+        for (int i = pips.Count - 1; i > valueMax && i >= 0; i--)
+        {
+            World.Destroy(pips[i].SceneObject);
+            pips.RemoveAt(i);
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        pips ??= [];
+        protoPip?.SceneObject.SetActive(false);
+    }
 }

@@ -58,6 +58,16 @@ public class Player : SceneComponent
 
     [NotCloned] private Action? _onCarryUpdated;
 
+    /// <summary>How often a librarian standing in a work area asks the station again, once its last request is
+    /// done: waiting at a lift keeps collecting the books it makes, without walking out and back in.</summary>
+    public const float RepeatRequestSeconds = 0.5f;
+
+    [NotCloned] private float _lastRequestTime;
+
+    // What the request on walking in (or stopping) was: repeats ask only for the same, so a station open both ways
+    // is never filled and emptied by turns while she stands there.
+    [NotCloned] private Station.ProcessType _entryRequest;
+
     /// <summary>Seconds between two flying bills of a spending run.</summary>
     private const float BillInterval = 0.1f;
 
@@ -166,14 +176,24 @@ public class Player : SceneComponent
         if (currentStation != null && mustStopAtWorkArea && !isMoving) PickupStart();
     }
 
-    private void PickupStart()
+    protected override void OnUpdate()
     {
+        // With mustStopAtWorkArea every stop asks again; without it, standing in the area does.
+        if (mustStopAtWorkArea || currentStation == null || currentStation.IsProcessingPlayer) return;
+        if (World.Time.Time - _lastRequestTime >= RepeatRequestSeconds) PickupStart(repeat: true);
+    }
+
+    private void PickupStart(bool repeat = false)
+    {
+        _lastRequestTime = World.Time.Time;
         var station = currentStation;
         var level = station?.CurrentLevelDef;
         var any = ControllerShop.Instance?.ProductCollection?.ProductAny;
         if (station == null || level == null || any == null) return;
         bool isTrash = station.StationDef?.Type == StationType.TRASH;
         var type = ChooseProcess(level, isTrash, any, Carry?.Products);
+        if (repeat && type != _entryRequest) return;
+        if (!repeat) _entryRequest = type;
         if (type != Station.ProcessType.UNDEFINED) station.ProcessPlayer(this, type);
     }
 
@@ -210,9 +230,9 @@ public class Player : SceneComponent
         float lastTime = float.NegativeInfinity;
         float spent = 0f;
         var cash = Controller.Model?.ResourceCash;
-        // A level that costs nothing still needs one unit: that is what its marker waits for.
-        float cost = MathF.Max(currentMarker?.Station?.CurrentLevelDef?.CostToUpgrade ?? 0, 1f);
-        float spendAmount = MathF.Min(cash?.Amount ?? 0f, cost);
+        // Toward what the marker still lacks, as the marker itself takes it: a level that costs nothing still
+        // waits for one unit, and progress paid in earlier leaves only the rest to pay over the second.
+        float spendAmount = MathF.Min(cash?.Amount ?? 0f, currentMarker?.AmountMissing ?? 0f);
         while (true)
         {
             var marker = currentMarker;

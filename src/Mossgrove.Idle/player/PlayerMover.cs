@@ -169,12 +169,17 @@ public class PlayerMover : SceneComponent
         ySpeed += World.Gravity.Y * dt;
     }
 
-    // The live virtual camera's own rotation, so that "up" on the stick walks away from the viewer.
+    // The live virtual camera's heading on the floor, so that "up" on the stick walks away from the viewer. Only its
+    // yaw counts: turning the stick by the camera's pitch too and flattening afterwards would shorten every
+    // forward push and bend diagonals toward the screen's sides.
     private Quaternion CameraRotation()
     {
         var brain = ControllerShop.Instance?.CameraBrain ?? World.Cameras.MainBrain;
         var live = brain?.ActiveVirtualCamera;
-        return live != null ? live.Transform.LocalRotation : Quaternion.Identity;
+        if (live == null) return Quaternion.Identity;
+        var forward = Vector3.Transform(Vector3.UnitZ, live.Transform.LocalRotation);
+        if (forward.X * forward.X + forward.Z * forward.Z < 1e-8f) forward = Vector3.Transform(Vector3.UnitY, live.Transform.LocalRotation);
+        return MathX.Yaw(MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg);
     }
 
     private static Vector3 Normalized(Vector3 v)

@@ -13,7 +13,7 @@ public class SignMax : SceneComponent
     /// <summary>The main camera, found on creation.</summary>
     [NotCloned] public Camera? MainCamera;
 
-    /// <summary>The full-size scale, stretched upward by 1 / cos of the camera's pitch.</summary>
+    /// <summary>The full-size scale, stretched upward by 1 / cos of the camera's pitch (<see cref="BillboardScale"/>).</summary>
     [NotCloned] internal Vector3 _targetScale;
 
     public bool IsActive { get; private set; }
@@ -43,10 +43,8 @@ public class SignMax : SceneComponent
     {
         IsActive = false;
         MainCamera = World.Cameras.Main;
-        float pitch = MainCamera != null ? MathX.Wrap360(MainCamera.Transform.LocalEulerAngles.X) : 0f;
-        // Stretched upward to make up for the camera looking down on it; a camera looking straight down gets no stretch.
-        float cos = MathF.Cos(pitch * MathX.Deg2Rad);
-        _targetScale = new Vector3(0.01f, MathF.Abs(cos) > 1e-3f ? 0.01f / cos : 0.01f, 0.01f);
+        // Stretched upward to make up for the camera looking down on it.
+        _targetScale = BillboardScale.For(0.01f, MainCamera);
         SceneObject.SetActive(false);
     }
 

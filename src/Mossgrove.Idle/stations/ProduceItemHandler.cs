@@ -15,7 +15,12 @@ public class ProduceItemHandler : SceneComponent
     public string speedParameter = "";
 
     /// <summary>Plays the animation at 1 / <paramref name="estimatedTime"/> (1 for no time).</summary>
-    public void ProduceItem(float estimatedTime) => throw new NotImplementedException();
+    public void ProduceItem(float estimatedTime)
+    {
+        if (_animator == null) return;
+        if (!string.IsNullOrEmpty(trigger)) _animator.SetTrigger(trigger);
+        if (!string.IsNullOrEmpty(speedParameter)) _animator.SetFloat(speedParameter, estimatedTime > 0f ? 1f / estimatedTime : 1f);
+    }
 
     protected override void OnCreated() => _animator = GetComponent<Animator>();
 }

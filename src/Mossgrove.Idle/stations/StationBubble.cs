@@ -45,8 +45,7 @@ public class StationBubble : SceneComponent
         _shown = false;
         SceneObject.SetActive(false);
         var camera = World.Cameras.Main;
-        float pitch = camera != null ? MathX.Wrap360(camera.Transform.LocalEulerAngles.X) : 0f;
-        _targetScale = new Vector3(BaseScale, BaseScale / MathF.Cos(pitch * MathX.Deg2Rad), BaseScale);
+        _targetScale = BillboardScale.For(BaseScale, camera);
         if (camera == null) return;
         var forward = MathX.Flat(camera.Transform.Forward);
         if (forward.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(Vector3.Normalize(forward));

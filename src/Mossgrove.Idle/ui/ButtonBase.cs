@@ -31,6 +31,8 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>The state components among its children and itself, collected on the first <see cref="SetState"/>.</summary>
     [NotCloned] internal List<IUIState>? items;
 
+    [NotCloned] private Action? _onClick;
+
     /// <summary>The clickable button on the same object, found or added on creation.</summary>
     public Button? Button => _button;
 
@@ -45,22 +47,59 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>Restyles every state component of the button for <paramref name="state"/>.</summary>
-    public void SetState(IUIState.UIState state) => throw new NotImplementedException();
+    public void SetState(IUIState.UIState state)
+    {
+        if (items == null)
+        {
+            items = [];
+            SceneObject.GetComponentsInChildren(items, includeInactive: true);
+        }
+        for (int i = 0; i < items.Count; i++) items[i].SetState(state);
+    }
 
     /// <summary>Buzzes, then raises <see cref="OnClicked"/>.</summary>
-    public virtual void OnClick() => throw new NotImplementedException();
+    public virtual void OnClick()
+    {
+        // Straight to the device, as every tap on a button is felt; the player's haptics toggle still silences it.
+        if (Controller.Haptic?.HasHaptic != false) World.Haptics.PlayPreset(HapticPreset.MediumImpact);
+        OnClicked.Invoke(this);
+    }
 
     /// <summary>Squeezes the pressed part, whether or not the button is interactable.</summary>
-    public void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (ScaleOnPress == null) return;
+        Tween.StopAll(ScaleOnPress.Transform);
+        Tween.Scale(ScaleOnPress.Transform, scaleFactor, scaleTime);
+    }
 
     /// <summary>Springs the pressed part back.</summary>
-    public void OnPointerUp(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (ScaleOnPress == null) return;
+        Tween.StopAll(ScaleOnPress.Transform);
+        Tween.Scale(ScaleOnPress.Transform, 1f, scaleTime);
+    }
 
-    protected override void OnCreated() => throw new NotImplementedException();
+    protected override void OnCreated()
+    {
+        _onClick ??= OnClick;
+        _button = GetComponent<Button>();
+        if (_button != null) return;
+        // The state components do the styling, so the clickable part tints nothing.
+        _button = AddComponent<Button>();
+        _button.Transition = SelectionTransition.None;
+    }
 
-    protected override void OnEnabled() => throw new NotImplementedException();
+    protected override void OnEnabled() => _button?.OnClick.AddListener(_onClick!);
 
-    protected override void OnDisabled() => throw new NotImplementedException();
+    protected override void OnDisabled() => _button?.OnClick.RemoveListener(_onClick!);
 
-    protected override void OnDestroyed() => throw new NotImplementedException();
+    protected override void OnDestroyed()
+    {
+        items?.Clear();
+        if (ScaleOnPress != null) Tween.StopAll(ScaleOnPress.Transform);
+        _button?.OnClick.RemoveListener(_onClick!);
+        OnClicked.RemoveAllListeners();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
@@ -31,7 +32,12 @@ public abstract class DialogBase : PoolableUI
     }
 
     /// <summary>Closed and inactive, then listed by its view.</summary>
-    public virtual void Init() => throw new NotImplementedException();
+    public virtual void Init()
+    {
+        state = DialogState.CLOSED;
+        SceneObject.SetActive(false);
+        dialogView?.OnInitDialog(this);
+    }
 
     /// <summary>The dialog is now the topmost open one.</summary>
     public virtual void OnMovedToFront()
@@ -61,16 +67,36 @@ public abstract class DialogBase : PoolableUI
     }
 
     /// <summary>Opening begins: input blocked, the dialog active and opening.</summary>
-    public virtual void OnShowStart() => throw new NotImplementedException();
+    public virtual void OnShowStart()
+    {
+        BlockInput(true);
+        SceneObject.SetActive(true);
+        state = DialogState.OPENING;
+        dialogView?.UpdateVisibility();
+    }
 
     /// <summary>Opening ends: input unblocked, the dialog open.</summary>
-    public virtual void OnShowEnd() => throw new NotImplementedException();
+    public virtual void OnShowEnd()
+    {
+        BlockInput(false);
+        state = DialogState.OPEN;
+    }
 
     /// <summary>Closes an open dialog; ignored in any other state.</summary>
-    public virtual void Hide() => throw new NotImplementedException();
+    public virtual void Hide()
+    {
+        if (state != DialogState.OPEN) return;
+        StopRectTweens();
+        OnHideStart();
+        OnHideEnd();
+    }
 
     /// <summary>Closing begins: input blocked, the dialog closing.</summary>
-    public virtual void OnHideStart() => throw new NotImplementedException();
+    public virtual void OnHideStart()
+    {
+        BlockInput(true);
+        state = DialogState.CLOSING;
+    }
 
     /// <summary>Closing ends: the dialog is closed and destroyed.</summary>
     public virtual void OnHideEnd()
@@ -80,11 +106,44 @@ public abstract class DialogBase : PoolableUI
     }
 
     /// <summary>Unlists the dialog from its view and returns it to the pool.</summary>
-    public override void Destroy() => throw new NotImplementedException();
+    public override void Destroy()
+    {
+        state = DialogState.CLOSED;
+        StopRectTweens();
+        var view = dialogView;
+        dialogView = null;
+        view?.OnRemoveDialog(this);
+        if (canvasGroup != null) Tween.StopAll(canvasGroup);
+        SceneObject.SetActive(false);
+        base.Destroy();
+    }
 
     /// <summary>Anchored position (0, 0).</summary>
-    protected void Center() => throw new NotImplementedException();
+    protected void Center()
+    {
+        if (rectTransform is { } rect) rect.AnchoredPosition = Vector2.Zero;
+    }
 
     /// <summary>Stretched over the whole parent.</summary>
-    protected void SetSizeStretched() => throw new NotImplementedException();
+    protected void SetSizeStretched()
+    {
+        if (rectTransform is not { } rect) return;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>While opening or closing, the dialog's buttons take no clicks.</summary>
+    protected void BlockInput(bool blocked)
+    {
+        if (canvasGroup != null) canvasGroup.Interactable = !blocked;
+    }
+
+    // Its rectangle moves, fades and scales through its transform and its rectangle alike.
+    private void StopRectTweens()
+    {
+        Tween.StopAll(Transform);
+        if (rectTransform is { } rect) Tween.StopAll(rect);
+    }
 }

@@ -34,13 +34,32 @@ public sealed class GameResource
     public float Percent => !useMinMax || max == min ? 0f : (amount - min) / (max - min);
 
     /// <summary>Adds <paramref name="x"/>, within the limits when they are used, and notifies.</summary>
-    public void AddAmount(float x) => throw new NotImplementedException();
+    public void AddAmount(float x)
+    {
+        amount = Clamped(amount + x);
+        OnChanged.Invoke(this);
+    }
 
     /// <summary>Takes <paramref name="x"/> unless the condition refuses it.</summary>
-    public bool SetAmount(float x, Condition condition, bool dispatchChange) => throw new NotImplementedException();
+    public bool SetAmount(float x, Condition condition, bool dispatchChange)
+    {
+        if (condition == Condition.IF_HIGHER && x < amount) return false;
+        if (condition == Condition.IF_LOWER && x > amount) return false;
+        amount = Clamped(x);
+        if (dispatchChange) OnChanged.Invoke(this);
+        return true;
+    }
 
     /// <summary>All or nothing: false for a negative amount or more than there is.</summary>
-    public bool Spend(float x) => throw new NotImplementedException();
+    public bool Spend(float x)
+    {
+        if (x < 0f || x > amount) return false;
+        amount = Clamped(amount - x);
+        OnChanged.Invoke(this);
+        return true;
+    }
+
+    private float Clamped(float value) => useMinMax ? Math.Clamp(value, min, MathF.Max(min, max)) : value;
 
     /// <summary>Tells the listeners the amount changed.</summary>
     public void DispatchChange() => OnChanged.Invoke(this);

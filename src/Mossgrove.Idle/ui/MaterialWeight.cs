@@ -1,4 +1,4 @@
-using Mossgrove.Parser;
+using Mossgrove.Runtime;
 using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
@@ -6,8 +6,8 @@ namespace Mossgrove.Idle;
 /// <summary>A material a <see cref="Randomizer"/> may draw, and its weight.</summary>
 public sealed class MaterialWeight : IWeighted
 {
-    /// <summary>The surface look: a renderer's colour and emission.</summary>
-    public MaterialProp Material;
+    /// <summary>The look of one renderer slot: colour, texture, emission.</summary>
+    public Material Material = Material.Default;
 
     public int _weight;
 

@@ -7,5 +7,10 @@ public class MoveSceneObject : SceneComponent
 {
     public Transform? Target;
 
-    protected override void OnFixedUpdate() => throw new NotImplementedException();
+    protected override void OnFixedUpdate()
+    {
+        var target = Target;
+        if (target == null || target.SceneObject.IsDestroyed) return;
+        Transform.SetPositionAndRotation(target.Position, target.Rotation);
+    }
 }

@@ -20,7 +20,24 @@ public class ParticleToTarget : SceneComponent
     /// <summary>Particles handled in the last frame.</summary>
     [NotCloned] internal int count;
 
-    protected override void OnStarted() => throw new NotImplementedException();
+    protected override void OnStarted()
+    {
+        system = GetComponent<ParticleSystem>();
+        if (system == null) Enabled = false;
+    }
 
-    protected override void OnUpdate() => throw new NotImplementedException();
+    protected override void OnUpdate()
+    {
+        var effect = system;
+        count = 0;
+        if (effect == null || Target == null || !effect.IsPlaying) return;
+        var buffer = s_buffer.Value!;
+        count = effect.GetParticles(buffer);
+        if (count == 0) return;
+        // Particles live in their system's space, so the target is brought into it.
+        var goal = effect.SimulationSpace == ParticleSimulationSpace.World ? Target.Position : effect.Transform.InverseTransformPoint(Target.Position);
+        float pull = speed * World.Time.DeltaTime;
+        for (int i = 0; i < count; i++) buffer[i].Position += pull * (goal - buffer[i].Position);
+        effect.SetParticles(buffer.AsSpan(0, count));
+    }
 }

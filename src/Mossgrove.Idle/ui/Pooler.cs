@@ -17,6 +17,14 @@ public static partial class Pooler
 
     private static bool IsLive(PoolerPart part) => !part.IsDestroyed && !part.SceneObject.IsDestroyed;
 
+    /// <summary>Whether the object, or one above it, is destroyed or goes at the end of this frame.</summary>
+    internal static bool IsGoing(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.IsDestroyed || t.SceneObject.PendingDestroy) return true;
+        return false;
+    }
+
     public static void RegisterPooler(PoolerPart part)
     {
         var list = s_poolers.Value;

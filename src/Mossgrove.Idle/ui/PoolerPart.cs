@@ -158,8 +158,8 @@ public class PoolerPart : SceneComponent
         while (pool.queue.Count > 0 && item == null)
         {
             item = pool.queue.Dequeue();
-            // An idle instance destroyed behind the pool's back is dropped.
-            if (item.SceneObject.IsDestroyed) item = null;
+            // An idle instance destroyed behind the pool's back, or on its way out this frame, is dropped.
+            if (Pooler.IsGoing(item.SceneObject)) item = null;
         }
         item ??= CreatePoolableObject(pool);
         if (item == null) return null;
@@ -187,6 +187,7 @@ public class PoolerPart : SceneComponent
             Log.Warning(this, "Pooler does not contain " + key);
             return null;
         }
+        while (pool.queue.Count > 0 && Pooler.IsGoing(pool.queue.Peek().SceneObject)) pool.queue.Dequeue();
         var item = pool.queue.Count > 0 ? pool.queue.Peek() : CreatePoolableObject(pool);
         if (item == null) return null;
         return item as T ?? item.SceneObject.GetComponent<T>();
@@ -198,8 +199,9 @@ public class PoolerPart : SceneComponent
     {
         if (item == null || item.IsPooled || !pools.TryGetValue(item.PoolKey, out var pool)) return;
         pool.spawned.Remove(item);
-        // Destroyed behind the pool's back: nothing left to reuse.
-        if (item.SceneObject.IsDestroyed) return;
+        // Destroyed behind the pool's back, or asked to go at the end of this frame: nothing left to reuse, and the
+        // pool forgets it. An instance whose parent is going is rescued by coming back under the pooler.
+        if (item.SceneObject.IsDestroyed || item.SceneObject.PendingDestroy) return;
 
         if (pool.queue.Count < pool.maxCount)
         {

@@ -9,5 +9,14 @@ public class UIStateGroup : SceneComponent, IUIState
     [NotCloned] internal List<IUIState>? items;
 
     /// <summary>Passes <paramref name="state"/> to every state component among the children but itself.</summary>
-    public void SetState(IUIState.UIState state) => throw new NotImplementedException();
+    public void SetState(IUIState.UIState state)
+    {
+        if (items == null)
+        {
+            items = [];
+            SceneObject.GetComponentsInChildren(items, includeInactive: true);
+            items.Remove(this);
+        }
+        for (int i = 0; i < items.Count; i++) items[i].SetState(state);
+    }
 }

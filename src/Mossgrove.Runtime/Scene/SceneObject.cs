@@ -55,7 +55,8 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    internal bool PendingDestroy { get; set; }
+    /// <summary>Destroy was asked for this object and it goes at the end of the frame.</summary>
+    public bool PendingDestroy { get; internal set; }
 
     /// <summary>Monotonic id of the world that created this object; orders equals stably.</summary>
     public long InstanceId { get; internal set; }

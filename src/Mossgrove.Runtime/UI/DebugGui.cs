@@ -10,6 +10,10 @@ public readonly record struct DebugLabel(Rect Rect, string Text);
 public static class DebugGui
 {
     public static void Label(Rect rect, string text) => World.Current?.DebugGuiLayer.Add(rect, text);
+
+    /// <summary>A segment in screen pixels (top-left origin, y down) shown for <paramref name="seconds"/> of game time.</summary>
+    public static void Line(System.Numerics.Vector2 from, System.Numerics.Vector2 to, Color color, float seconds)
+        => World.Current?.DebugLineLayer.Add(from, to, color, seconds);
 }
 
 /// <summary>

@@ -26,5 +26,8 @@ public static class UIWorldExtensions
 
         /// <summary>This frame's immediate-mode debug labels.</summary>
         public DebugGuiLayer DebugGuiLayer => world.GetOrAddService(static w => new DebugGuiLayer(w));
+
+        /// <summary>Debug segments that stay for a few seconds of game time.</summary>
+        public DebugLineLayer DebugLineLayer => world.GetOrAddService(static w => new DebugLineLayer(w));
     }
 }

@@ -1,73 +1,60 @@
-using System.Numerics;
 using Mossgrove.Desktop;
+using Mossgrove.Desktop.Tests.Shop;
+using Mossgrove.Idle;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Desktop.Tests.Bench;
 
-public sealed class CrowdScenarioTests : IDisposable
+/// <summary>The crowd benchmark's two libraries, headless, from the kept save with workers hired and guests coming in.</summary>
+public sealed class CrowdScenarioTests
 {
-    private readonly World _world = new(new WorldOptions { Seed = 3, LogToConsole = false });
-    private readonly World.Scope _scope;
-    private readonly CaptureLogSink _log = new();
-
-    public CrowdScenarioTests()
+    private static string KeptSave()
     {
-        _scope = _world.MakeCurrent();
-        _world.Logger.AddSink(_log);
+        Assert.True(LaunchChecks.TryReadSave(Path.Combine(AppContext.BaseDirectory, "shots", "guests.save.json"), out var save, out var error), error);
+        return save!;
     }
 
     [Fact]
-    public void The_crowd_walks_the_room_and_the_carriers_hold_their_books()
+    public void The_empty_library_stays_empty_though_its_save_hires_workers_and_sends_guests()
     {
-        CrowdScenario.Build(_world, CrowdScenario.DefaultGuests, CrowdScenario.DefaultWorkers);
-        _world.StepSeconds(3f, 1f / 60f);
+        using var shop = new ShopWorld(seed: 3);
+        CrowdScenario.BuildStaticScene(shop.World, KeptSave());
+        shop.Step(600);
 
-        Assert.Equal(0, _log.Count(LogLevel.Warning) + _log.Count(LogLevel.Error));
-        var characters = _world.CharacterScene;
-        Assert.Equal(64, characters.BodyCount);
-        int walking = 0, carrying = 0, aprons = 0;
-        for (int i = 0; i < characters.BodyCount; i++)
+        var manager = shop.Shop.AgentManager!;
+        Assert.Equal((0, 0), (manager.Guests.Count, manager.Workers.Count));
+        Assert.Empty(shop.World.FindObjectsOfType<Agent>());
+        Assert.Empty(shop.Complaints());
+    }
+
+    [Fact]
+    public void The_crowd_walks_the_library_in_the_games_looks_and_the_carriers_hold_their_books()
+    {
+        using var shop = new ShopWorld(seed: 3);
+        CrowdScenario.Build(shop.World, KeptSave(), CrowdScenario.DefaultGuests, CrowdScenario.DefaultWorkers);
+        shop.Step(180);
+
+        Assert.Empty(shop.Complaints());
+        int guests = 0, workers = 0, walking = 0, carrying = 0, aprons = 0;
+        foreach (var agent in shop.World.FindObjectsOfType<Agent>())
         {
-            var body = characters.GetBody(i);
-            var agent = body.GetComponent<NavAgent>()!;
-            Assert.True(agent.IsOnNavMesh, body.SceneObject.Name);
-            if (agent.Velocity.Length() > 0.3f) walking++;
+            string name = agent.SceneObject.Name;
+            if (name.StartsWith("Guest ", StringComparison.Ordinal)) guests++;
+            else if (name.StartsWith("Worker ", StringComparison.Ordinal)) workers++;
+            else Assert.Fail($"someone the game sent in: {name}");
+            var nav = agent.GetComponent<NavAgent>()!;
+            Assert.True(nav.IsOnNavMesh, name);
+            if (nav.Velocity.Length() > 0.3f) walking++;
+            var body = agent.GetComponentInChildren<CharacterBody>()!;
             if (body.HasApron) aprons++;
-            if (body.CarryRig is not { Weight: 1f }) continue;
+            if (agent.ProductCount == 0) continue;
             carrying++;
+            Assert.Equal(1f, agent.carryRig!.Weight);
         }
+        Assert.Equal((60, 4), (guests, workers));
         Assert.True(walking > 30, $"{walking} walking");
         Assert.Equal((9, 4), (carrying, aprons));
-
-        // Each carried stack rests between its carrier's hands.
-        int stacks = 0;
-        foreach (var o in _world.ActiveScene.RootObjects)
-        {
-            if (o.Name != "Carried Books") continue;
-            stacks++;
-            float nearest = float.PositiveInfinity;
-            for (int i = 0; i < characters.BodyCount; i++)
-                nearest = MathF.Min(nearest, Vector3.Distance(o.Transform.Position, characters.GetBody(i).HandsCenter));
-            Assert.True(nearest < 0.15f, $"a stack {nearest} m from the nearest hands");
-        }
-        Assert.Equal(9, stacks);
-    }
-
-    [Fact]
-    public void The_camera_looks_down_on_the_middle_of_the_room_from_the_games_distance()
-    {
-        CrowdScenario.BuildStaticScene(_world);
-        CrowdScenario.PlaceCamera(_world);
-        var view = RenderCamera.Resolve(_world);
-        Assert.Equal(CrowdScenario.CameraDistance, view.Position.Length(), 3);
-        Assert.True(view.WorldToScreen(Vector3.Zero, out var centre));
-        Assert.Equal(view.Width / 2f, centre.X, 1);
-        Assert.Equal(view.Height / 2f, centre.Y, 1);
-    }
-
-    public void Dispose()
-    {
-        _world.Dispose();
-        _scope.Dispose();
+        // Nobody the game would have sent: the manager's own lists stay empty.
+        Assert.Equal((0, 0), (shop.Shop.AgentManager!.Guests.Count, shop.Shop.AgentManager.Workers.Count));
     }
 }

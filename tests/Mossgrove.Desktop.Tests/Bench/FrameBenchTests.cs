@@ -20,9 +20,4 @@ public class FrameBenchTests
         Assert.Equal((8.0, 2.0, 4.0), (times.AppMs, times.BareMs, times.Ratio));
         Assert.Equal("bench: app 8.00 ms/frame (125 fps), bare Raylib loop 2.00 ms/frame (500 fps), ratio 4.00x", times.Report());
     }
-
-    [Fact]
-    public void The_crowd_report_gives_both_rooms_and_the_crowd_over_the_empty_one()
-        => Assert.Equal("bench: crowd 24.00 ms/frame (42 fps), empty room 20.00 ms/frame (50 fps), ratio 1.20x",
-            FrameBench.CrowdReport(new FrameBench.BenchTimes(24.0, 20.0)));
 }

@@ -47,7 +47,7 @@ public class ContentTests
         // Pins the authored balance, not the code: a balancing change to content/agents.json updates these sums on purpose.
         using var g = new GameFixture();
         var defs = g.World.Resources.Load<GameDefinitions>(ContentLibrary.DefinitionsName)!;
-        Assert.Equal((9190, 10450), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
+        Assert.Equal((4410, 4860), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public class ContentTests
 
         Assert.Single(defs.Products.Products);
         Assert.Null(defs.PlayerDefinition.CarryCapacity);
-        Assert.Null(defs.Stations["s"].GetLevel(0)!.Stocks![0].Product);
-        Assert.True(g.Log.Contains(LogLevel.Error, "#GameDefinitions# 'content/agents.json' could not be read"));
+        Assert.Empty(defs.Stations["s"].GetLevel(0)!.Stocks!);
+        Assert.True(g.Log.Contains(LogLevel.Error, "#GameDefinitions# content/agents.json: not JSON"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "unknown product 'nope'"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "a station without an id is skipped"));
         Assert.True(g.Log.Contains(LogLevel.Warning, "a product without a key is skipped"));

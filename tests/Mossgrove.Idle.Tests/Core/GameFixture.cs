@@ -43,6 +43,8 @@ internal sealed class GameFixture : IDisposable
         Shop.DefinitionHR = Table(0, 1, 2, 3);
         Player = new SceneObject("Player", World.ActiveScene).AddComponent<Player>();
         Player.Definition = Table(0, 1, 2, 3);
+        // As in the game, the librarian's profit boost starts at 1, so payments land on the piles as paid.
+        Player.Definition.ProfitBoost = [.. Player.Definition.ProfitBoost!.Select(row => new ValueLevel { Level = row.Level, Value = 1f + row.Value, Price = row.Price })];
         DialogPlayer = new SceneObject("DialogPlayer", World.ActiveScene).AddComponent<DialogPlayer>();
         DialogHR = new SceneObject("DialogHR", World.ActiveScene).AddComponent<DialogHR>();
     }

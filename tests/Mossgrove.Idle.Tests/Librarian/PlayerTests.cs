@@ -91,6 +91,21 @@ public class PlayerTests
     }
 
     [Fact]
+    public void Standing_in_a_work_area_asks_again_every_half_second_once_the_last_request_is_done_and_not_after_leaving()
+    {
+        var (g, station, process) = ShopWithCrate(mustStop: false);
+        using var _ = g;
+        g.Player.OnStationEnter(station);
+        Assert.Single(process.PlayerAttempts);
+        g.World.StepSeconds(1.05f, Frame);
+        Assert.Equal(3, process.PlayerAttempts.Count); // at once, then at 0.5 s and 1 s: a lift's new books reach her
+
+        g.Player.OnStationExit(station);
+        g.World.StepSeconds(1f, Frame);
+        Assert.Equal(3, process.PlayerAttempts.Count);
+    }
+
+    [Fact]
     public void With_must_stop_every_stop_inside_the_work_area_asks_again()
     {
         var (g, station, process) = ShopWithCrate(mustStop: true);

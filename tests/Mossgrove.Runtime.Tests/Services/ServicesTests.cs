@@ -64,6 +64,25 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_quit_request_is_raised_once_and_stays_set_without_quitting_by_itself()
+    {
+        var events = new AppEvents();
+        int requests = 0, quits = 0;
+        events.QuitRequested.AddListener(() => requests++);
+        events.Quitting.AddListener(() => quits++);
+        Assert.False(events.IsQuitRequested);
+
+        events.RequestQuit();
+        events.RequestQuit();
+
+        Assert.Equal(1, requests);
+        Assert.True(events.IsQuitRequested);
+        // Only the host ends the app; it reports quitting once it has.
+        Assert.Equal(0, quits);
+        Assert.False(events.IsQuitting);
+    }
+
+    [Fact]
     public void Silent_audio_keeps_voice_states_and_volumes()
     {
         using var t = new TestWorld();

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -9,17 +11,53 @@ public class StationProcessBooth : StationProcess
     /// <summary>Seconds before the end of the visit at which the model's end hook is raised.</summary>
     public float ProcessEndEventOffset = 1f;
 
+    /// <summary>Seconds after each product the player takes off the booth's shelf.</summary>
+    public const float PlayerItemWait = 0.1f;
+
     /// <summary>Blocks the line while the booth's shelf is full.</summary>
-    public override void OnLoaded(Station station) => throw new NotImplementedException();
+    public override void OnLoaded(Station station) => UpdateBlocked(station);
 
     /// <summary>The guest reads: it goes on to pay, and the end hook is raised shortly before the visit ends; waits while the shelf is full.</summary>
-    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration) => throw new NotImplementedException();
+    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
+    {
+        if (station.Shelf is { IsFull: true }) return new ValueTask<bool>(false);
+        SetActivity(agent, AgentAI.AIActivity.PAY);
+        station.Model?.OnProcessGuestStart.Invoke();
+        float before = expectedDuration - ProcessEndEventOffset;
+        StartRoutine(DoProcessEndBefore(station, before > 0f ? before : 0f));
+        return new ValueTask<bool>(true);
+    }
 
     /// <summary>The booth yields a product onto its shelf and earns money for the books the guest carries.</summary>
-    public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => throw new NotImplementedException();
+    public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type)
+    {
+        var shelf = station.Shelf;
+        if (shelf != null && !shelf.IsFull && station.CurrentLevelDef?.GetProductionProduct() is { } def
+            && station.CreateProduct(def) is { } product)
+            shelf.AddProduct(product);
+        UpdateBlocked(station);
+        station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * agent.ProductCount, agent.Transform);
+    }
 
     /// <summary>The player clears the booth's shelf.</summary>
-    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type) => throw new NotImplementedException();
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+    {
+        if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;
+        await PlayerPickupLoop(station, player, PlayerItemWait);
+        UpdateBlocked(station);
+        return true;
+    }
 
-    private IEnumerator DoProcessEndBefore(Station station, float time) => throw new NotImplementedException();
+    private static void UpdateBlocked(Station station)
+    {
+        if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
+    }
+
+    // Runs on the process itself, apart from the station's loops.
+    private IEnumerator DoProcessEndBefore(Station station, float time)
+    {
+        if (time > 0f) yield return new WaitForSeconds(time);
+        station.Model?.OnProcessGuestEnd.Invoke();
+    }
 }

@@ -9,7 +9,14 @@ public class StationProcessCashier : StationProcess
     }
 
     /// <summary>The guest pays for the books it carries, whatever its activity, and is done.</summary>
-    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration) => throw new NotImplementedException();
+    public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
+    {
+        SetActivity(agent, AgentAI.AIActivity.COMPLETE);
+        int books = agent.ProductCount;
+        station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * books, agent.Transform);
+        ShopStats?.Add(Stats.StatType.BOOKS_BORROWED, books);
+        return new ValueTask<bool>(true);
+    }
 
     /// <summary>Nothing to do.</summary>
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mossgrove.Idle;
 
 /// <summary>A station the player fills or empties like a bookcase; guests and workers have nothing to do there.</summary>
@@ -17,5 +19,22 @@ public class StationProcessPackage : StationProcess
     }
 
     /// <summary>The player fills or empties the station like a bookcase.</summary>
-    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type) => throw new NotImplementedException();
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+    {
+        var shelf = station.Shelf;
+        if (shelf == null) return true;
+        switch (type)
+        {
+            case Station.ProcessType.DEPOSIT:
+                if (!shelf.IsFull) await StockRefillLoop(station, player.Carry, ItemWait);
+                return true;
+            case Station.ProcessType.COLLECT:
+                if (shelf.IsEmpty) return false;
+                await PlayerPickupLoop(station, player, ItemWait);
+                return true;
+            default:
+                return true;
+        }
+    }
 }
