@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Mossgrove.Runtime;
 using Mossgrove.Benchmarks;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Benchmarks.Navigation;
 
