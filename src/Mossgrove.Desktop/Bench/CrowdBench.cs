@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mossgrove.Idle;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
@@ -65,22 +66,22 @@ public static class CrowdBench
         return world;
     }
 
-    /// <summary>The crowd from the game's camera at <paramref name="path"/>, and a close look at a worker beside it
-    /// ("-close" before the extension), to hold the look of the characters against an earlier run.</summary>
+    /// <summary>The crowd from the game's camera at <paramref name="path"/>, and a close look at a carrying worker from
+    /// the front beside it ("-close" before the extension), to hold the look of the characters against an earlier run.</summary>
     private static void Capture(World crowd, Renderer renderer, string path, HostEnvironment env)
     {
         Frame(crowd, renderer, path, env);
         Mossgrove.Runtime.Transform? worker = null;
-        var bodies = crowd.CharacterScene;
-        for (int i = 0; i < bodies.BodyCount; i++)
-            if (bodies.GetBody(i).Transform.Parent?.SceneObject.Name == "Worker 1") worker = bodies.GetBody(i).Transform;
+        foreach (var agent in crowd.FindObjectsOfType<Agent>())
+            if (agent.SceneObject.Name == "Worker 1") worker = agent.Transform;
         var camera = crowd.Cameras.Main?.Transform;
         if (worker == null || camera == null) return;
         // Stopped where they stand, and the camera rig no longer moving the camera, so the close-up sees the worker.
         crowd.Time.TimeScale = 0f;
         if (camera.SceneObject.GetComponent<CameraBrain>() is { } brain) brain.Enabled = false;
-        var rotation = MathX.Euler(30f, 0f, 0f);
-        camera.SetPositionAndRotation(worker.Position + new Vector3(0f, 0.8f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * 3.5f, rotation);
+        var facing = worker.Forward with { Y = 0f };
+        var eye = worker.Position + Vector3.Normalize(facing) * 2.6f + new Vector3(0f, 1.9f, 0f);
+        camera.SetPositionAndRotation(eye, MathX.LookRotation(worker.Position + new Vector3(0f, 0.8f, 0f) - eye));
         string close = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-close" + Path.GetExtension(path));
         Frame(crowd, renderer, close, env);
     }
