@@ -142,7 +142,13 @@ public sealed class GameHost : IDisposable
             Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
-            if (options.Autopilot) UseAutopilot(host.World);
+            if (options.Autopilot)
+            {
+                UseAutopilot(host.World);
+                // A new game from the quit dialog builds the scene again, with a new librarian.
+                var world = host.World;
+                world.SceneLoaded.AddListener(_ => UseAutopilot(world));
+            }
             if (recordPath == null) return host.Loop();
             StreamWriter record;
             try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
