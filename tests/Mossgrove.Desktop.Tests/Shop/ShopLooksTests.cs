@@ -25,7 +25,9 @@ public sealed class ShopLooksTests
     [InlineData(800, 600)]
     public void The_first_minutes_draw_the_counter_markers_bills_panels_messages_and_the_quit_dialog(int width, int height)
     {
-        Skip.IfNot(HostEnvironment.FromProcess().HasDisplay, "no display: run under xvfb-run to open a window");
+        // Held for the whole test: an Xvfb that resets when its last client leaves must not be caught mid-reset.
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, "no display: run under xvfb-run to open a window");
         var keep = Environment.GetEnvironmentVariable("MOSSGROVE_SHOTS");
         var dir = keep is { Length: > 0 } ? Directory.CreateDirectory(keep) : Directory.CreateTempSubdirectory("mossgrove-looks-");
         var data = Directory.CreateTempSubdirectory("mossgrove-looks-data-");
