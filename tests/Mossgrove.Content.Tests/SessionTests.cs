@@ -173,7 +173,10 @@ public sealed class SessionTests : IDisposable
         Assert.Equal((0f, 0, false, true), (stored.Cash, stored.Customers, stored.HasSound, stored.HasHaptic));
         Assert.Null(stored.stations);
 
-        // The new game plays: the librarian walks to the starter pile at her feet and picks it up.
+        // The new game's milestones speak up as on a first start.
+        Shop.Stats.Set(Stats.StatType.GUESTS_ENTERED, 1);
+        Step(2);
+        Assert.Contains("Your first reader! Keep the Fiction shelf stocked.", Lines());
         Step(120);
         Quit();
         Boot();
