@@ -144,7 +144,6 @@ public sealed class GameHost : IDisposable
             LoadGame(host.World, files.SaveDocument);
             if (options.Autopilot)
             {
-                UseAutopilot(host.World);
                 // A new game from the quit dialog builds the scene again, with a new librarian.
                 var world = host.World;
                 world.SceneLoaded.AddListener(_ => UseAutopilot(world));
@@ -192,6 +191,8 @@ public sealed class GameHost : IDisposable
             float step = fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds);
             if (_recorder != null) _recorder.Step(step);
             else World.Step(step);
+            // As in the simulator, she takes over once the boot frame is done, so one seed plays the same game in both.
+            if (_options.Autopilot && FramesDrawn == 0) UseAutopilot(World);
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
