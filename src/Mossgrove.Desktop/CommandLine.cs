@@ -17,6 +17,8 @@ public static class CommandLine
           --steer FILE        replay a steering script: lines "FRAME X Y", from that frame on the stick
                               is at (X, Y), each -1 to 1, up is +y; with --frames and --seed a run replays exactly
           --shots F1,F2,...   also write shot-F.png beside --screenshot's picture after each frame F
+          --draw-shots-only   with --frames, draw only the frames --shots and --screenshot write; the game
+                              still steps every frame, so a long photographed run goes as fast as the game
           --autopilot         the librarian plays by herself (a demo); a key, a click or a touch takes over
                               for a few seconds
           --record FILE       write the seed, the content's hash, every frame's step and input, and the saved
@@ -70,6 +72,9 @@ public static class CommandLine
                     continue;
                 case "--bench-crowd":
                     options = options with { BenchCrowd = true };
+                    continue;
+                case "--draw-shots-only":
+                    options = options with { DrawShotsOnly = true };
                     continue;
             }
 
@@ -139,6 +144,8 @@ public static class CommandLine
                     break;
             }
         }
+        if (options.DrawShotsOnly && (options.Frames <= 0 || options.ScreenshotPath == null))
+            return Fail(out error, "--draw-shots-only draws just the pictures of a --frames run: give --frames and --screenshot too");
         if (options.ShotFrames.Length > 0 && options.ScreenshotPath == null)
             return Fail(out error, "--shots writes its pictures beside --screenshot's: give --screenshot too");
         if (options.Frames > 0 && options.ShotFrames.Length > 0 && options.ShotFrames[^1] > options.Frames)

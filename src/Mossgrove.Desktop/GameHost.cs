@@ -152,7 +152,12 @@ public sealed class GameHost : IDisposable
             Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
-            if (options.Autopilot) UseAutopilot(host.World);
+            if (options.Autopilot)
+            {
+                // A new game from the quit dialog builds the scene again, with a new librarian.
+                var world = host.World;
+                world.SceneLoaded.AddListener(_ => UseAutopilot(world));
+            }
             if (recordPath == null) return host.Loop();
             StreamWriter record;
             try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
@@ -196,16 +201,21 @@ public sealed class GameHost : IDisposable
             float step = fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds);
             if (_recorder != null) _recorder.Step(step);
             else World.Step(step);
+            // As in the simulator, she takes over once the boot frame is done, so one seed plays the same game in both.
+            if (_options.Autopilot && FramesDrawn == 0) UseAutopilot(World);
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
+            var shots = _options.ShotFrames;
             Raylib.BeginDrawing();
-            if (_options.UIAlone) Raylib.ClearBackground(UIAloneBackdrop);
-            else _renderer.Draw(World);
-            _renderer.UI.DrawScreen(World);
+            if (!_options.DrawShotsOnly || IsPictureFrame(FramesDrawn + 1, last))
+            {
+                if (_options.UIAlone) Raylib.ClearBackground(UIAloneBackdrop);
+                else _renderer.Draw(World);
+                _renderer.UI.DrawScreen(World);
+            }
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
-            var shots = _options.ShotFrames;
             if (_screenshotPath != null && _nextShot < shots.Length && FramesDrawn == shots[_nextShot])
                 captured &= Window.TryCapture(ShotPath(_screenshotPath, shots[_nextShot++]), _env.Error);
             if (last && _screenshotPath != null) captured &= Window.TryCapture(_screenshotPath, _env.Error);
@@ -224,6 +234,10 @@ public sealed class GameHost : IDisposable
         // The folder was tried at start; a picture that still could not be written (a full disk) is a failed run.
         return captured ? App.ExitOk : App.ExitBadArguments;
     }
+
+    // The frame --shots or --screenshot writes: the next shot, or the last frame of the run.
+    private bool IsPictureFrame(int frame, bool last)
+        => last || frame >= _options.Frames || (_nextShot < _options.ShotFrames.Length && frame == _options.ShotFrames[_nextShot]);
 
     public static Raylib_cs.Color ToRaylib(Mossgrove.Runtime.Color c)
         => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),

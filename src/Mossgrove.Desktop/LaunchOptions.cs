@@ -34,6 +34,10 @@ public sealed record LaunchOptions
     /// <see cref="ScreenshotPath"/>; none when empty.</summary>
     public int[] ShotFrames { get; init; } = [];
 
+    /// <summary>With <see cref="Frames"/>: only the frames that are written as pictures are drawn; the others are stepped
+    /// and shown blank. Drawing reads the game and writes nothing, so the pictures are the same.</summary>
+    public bool DrawShotsOnly { get; init; }
+
     /// <summary>The librarian plays by herself (<see cref="Idle.Autopilot"/>) until the player's own input takes over.</summary>
     public bool Autopilot { get; init; }
 

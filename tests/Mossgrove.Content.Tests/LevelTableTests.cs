@@ -12,6 +12,8 @@ public sealed class LevelTableTests(LibraryWorld library) : IClassFixture<Librar
                 yield return (id, def, level, def.Levels![level]);
     }
 
+    private static string At(string id, int level) => $"{GameDefinitions.StationsFile}: station '{id}' level {level}";
+
     [Fact]
     public void Locked_levels_and_the_rooms_doors_and_mats_let_nobody_take_or_put_books()
     {
@@ -19,7 +21,7 @@ public sealed class LevelTableTests(LibraryWorld library) : IClassFixture<Librar
         {
             bool always = def.Type is StationType.OFFICE or StationType.EXPANSION or StationType.ENTER or StationType.EXIT;
             if ((level == 0 && def.LevelCount > 1) || always)
-                Assert.True(l.PickupEnabledFor == AgentType.NONE && l.DropEnabledFor == AgentType.NONE, $"{id} level {level}");
+                Assert.True(l.PickupEnabledFor == AgentType.NONE && l.DropEnabledFor == AgentType.NONE, $"{At(id, level)}: PickupEnabledFor and DropEnabledFor must be NONE here");
         }
     }
 
@@ -28,14 +30,14 @@ public sealed class LevelTableTests(LibraryWorld library) : IClassFixture<Librar
     {
         foreach (var (id, def, level, l) in Levels())
         {
-            if ((l.PickupEnabledFor & AgentType.WORKER) != 0) Assert.True(def.Type == StationType.FACTORY, $"{id} level {level}: a worker picks up");
+            if ((l.PickupEnabledFor & AgentType.WORKER) != 0) Assert.True(def.Type == StationType.FACTORY, $"{At(id, level)}: a worker picks up, but only a source (FACTORY) may let workers take books");
             if ((l.DropEnabledFor & AgentType.WORKER) != 0)
             {
-                Assert.True(def.Type == StationType.SHELF, $"{id} level {level}: a worker drops");
-                Assert.NotNull(l.Model!.SceneObject.GetComponentInChildren<StationShelf>(true));
+                Assert.True(def.Type == StationType.SHELF, $"{At(id, level)}: a worker drops, but only a bookcase (SHELF) may take workers' books");
+                Assert.True(l.Model!.SceneObject.GetComponentInChildren<StationShelf>(true) != null, $"{At(id, level)}: workers drop here, but its model has no shelf");
             }
             // A shelf the player could take from would win the player's visit and never be stocked.
-            if (def.Type == StationType.SHELF) Assert.False((l.PickupEnabledFor & AgentType.PLAYER) != 0, $"{id} level {level}");
+            if (def.Type == StationType.SHELF) Assert.False((l.PickupEnabledFor & AgentType.PLAYER) != 0, $"{At(id, level)}: a bookcase must not give the librarian books");
         }
     }
 
@@ -46,11 +48,11 @@ public sealed class LevelTableTests(LibraryWorld library) : IClassFixture<Librar
         var notes = library.Definitions.ProductsByKey["notes"];
         foreach (var (id, def, level, l) in Levels())
         {
-            Assert.All(l.Stocks ?? [], s => Assert.True(s.Amount > 0, $"{id} level {level}"));
+            Assert.All(l.Stocks ?? [], s => Assert.True(s.Amount > 0, $"{At(id, level)}: Stocks: {s.Product?.Name} has an Amount of {s.Amount}"));
             if (def.Type != StationType.DESK || level == 0) continue;
             var tray = Assert.Single(l.Stocks!);
-            Assert.True(ReferenceEquals(tray.Product, any) || ReferenceEquals(tray.Product, notes), $"{id} level {level}");
-            Assert.True(tray.Amount >= 3, $"{id} level {level}");
+            Assert.True(ReferenceEquals(tray.Product, any) || ReferenceEquals(tray.Product, notes), $"{At(id, level)}: a desk's tray stocks any book or notes, not {tray.Product?.Name}");
+            Assert.True(tray.Amount >= 3, $"{At(id, level)}: a tray of {tray.Amount} fills before readers can leave their books; give it at least 3");
         }
         Assert.All(library.Definitions.Stations["booth_1"].Levels!, l => Assert.Equal(0f, l.ProductionSpeed));
     }

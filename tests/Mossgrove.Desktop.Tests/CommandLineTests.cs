@@ -46,7 +46,9 @@ public class CommandLineTests
     [Fact]
     public void A_scripted_walk_is_read_with_its_save_its_steering_and_its_shots()
     {
-        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900", "--record", "out/walk.rec");
+        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900", "--record", "out/walk.rec",
+            "--draw-shots-only");
+        Assert.True(o.DrawShotsOnly);
         Assert.Equal("tools/shots/game.json", o.LoadPath);
         Assert.Equal("out/walk.rec", o.RecordPath);
         Assert.Equal("walk.steer", o.SteerPath);
@@ -96,6 +98,8 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --shots sixty", "--shots")]
     [InlineData("--shots 60", "give --screenshot too")]
     [InlineData("--screenshot a.png --shots 60,900 --frames 600", "comes after the run's last frame (600)")]
+    [InlineData("--draw-shots-only --screenshot a.png", "give --frames and --screenshot too")]
+    [InlineData("--draw-shots-only --frames 60", "give --frames and --screenshot too")]
     [InlineData("--window", "unknown option '--window'")]
     [InlineData("frames", "unknown option 'frames'")]
     public void Bad_input_is_refused_with_a_line_that_names_it(string line, string fragment)

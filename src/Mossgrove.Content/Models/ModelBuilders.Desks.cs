@@ -23,7 +23,10 @@ internal static partial class ModelBuilders
             Wood(root, "Frame Post", new Vector3(x * (size.X / 2f - 0.04f), top + 0.6f, size.Y / 2f - 0.1f), new Vector3(0.08f, 1.2f, 0.08f), Palette.DarkWood, 1f);
         Wood(root, "Header", new Vector3(0f, top + 1.3f, size.Y / 2f - 0.1f), new Vector3(size.X, 0.24f, 0.12f), Palette.DarkWood, 2f);
         var header = new Vector3(0f, top + 1.3f, size.Y / 2f - 0.1f);
-        Sign(root, "Header Sign", header + ctx.TowardViewer * 0.07f, "Returns", new Vector2(1.6f, 0.22f), new Color(1f, 0.9f, 0.7f), 30f, ctx.ViewYaw);
+        // The long signs lie flat on the face of the frame the camera sees: turned to the camera, they would cut into it.
+        float face = ctx.TowardViewer.Z >= 0f ? 1f : -1f;
+        float faceYaw = face > 0f ? 0f : 180f;
+        Sign(root, "Header Sign", header + new Vector3(0f, 0f, face * 0.075f), "Returns", new Vector2(1.6f, 0.22f), new Color(1f, 0.9f, 0.7f), 30f, faceYaw);
         var shelf = ctx.AddShelf(root, new Vector3(0f, down ? 0.55f : top + 0.05f, down ? 0f : 0.08f), Quaternion.Identity);
         if (down)
         {
@@ -31,8 +34,8 @@ internal static partial class ModelBuilders
             shutter.Static = false;
             for (int i = 0; i < 8; i++)
                 Part(root, "Shutter Rib", new Vector3(0f, top + 0.1f + i * 0.14f, size.Y / 2f - 0.08f), new Vector3(size.X - 0.18f, 0.02f, 0.01f), steel * 0.8f);
-            Board(root, "Closed Board", new Vector3(0f, top + 0.55f, size.Y / 2f - 0.1f) + ctx.TowardViewer * 0.05f, new Vector2(1.0f, 0.32f), "Returns closed",
-                new Color(0.96f, 0.92f, 0.82f), Ink, 30f, ctx.ViewYaw);
+            Board(root, "Closed Board", new Vector3(0f, top + 0.55f, size.Y / 2f - 0.1f + face * 0.05f), new Vector2(1.0f, 0.32f), "Returns closed",
+                new Color(0.96f, 0.92f, 0.82f), Ink, 30f, faceYaw);
             // The pass-through tray is inside the counter, out of sight.
             ctx.AddRows(shelf, i => Vector3.Zero);
             return;
@@ -73,15 +76,17 @@ internal static partial class ModelBuilders
             return;
         }
         const float top = 0.75f;
-        Wood(root, "Desk Top", new Vector3(0f, top - 0.025f, 0f), new Vector3(size.X, 0.05f, size.Y), Palette.Oak, 1.5f);
+        Wood(root, "Desk Top", new Vector3(0f, top - 0.025f, 0f), new Vector3(size.X, 0.05f, size.Y), ctx.Colour("top", Palette.Oak), 1.5f);
         Wood(root, "Apron", new Vector3(0f, top - 0.1f, 0f), new Vector3(size.X - 0.08f, 0.1f, size.Y - 0.08f), Palette.Walnut, 1f);
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             Wood(root, "Leg", new Vector3(x * (size.X / 2f - 0.05f), (top - 0.05f) / 2f, z * (size.Y / 2f - 0.05f)), new Vector3(0.06f, top - 0.05f, 0.06f), Palette.Walnut, 1f);
         Part(root, "Blotter", new Vector3(0.1f, top + 0.003f, 0.05f), new Vector3(0.5f, 0.006f, 0.36f), new Color(0.26f, 0.36f, 0.3f));
         // The chair is where the reader sits, so it stops nobody.
         Furniture.Chair(root, seat, 180f, solid: false);
+        // The desks stand on the hall's red rug: a rug of their own lies on top of it, in a colour apart from it.
         if (ctx.Flag("rug"))
-            Furniture.Rug(root, new Vector3(0f, 0f, (seat.Z + size.Y / 2f) / 2f + 0.1f), new Vector2(size.X + 0.5f, seat.Z + size.Y / 2f + 0.7f), 0f, new Color(0.8f, 0.78f, 0.86f));
+            Furniture.Rug(root, new Vector3(0f, 0.006f, (seat.Z + size.Y / 2f) / 2f + 0.1f), new Vector2(size.X + 0.5f, seat.Z + size.Y / 2f + 0.7f), 0f,
+                ctx.Colour("rugColour", new Color(0.8f, 0.78f, 0.86f)));
 
         var lamp = ctx.Text("lamp", "green");
         var lampAt = new Vector3(size.X / 2f - 0.22f, top, -size.Y / 2f + 0.2f);
@@ -228,7 +233,7 @@ internal static partial class ModelBuilders
         const float top = 1.0f;
         var body = bare ? ctx.Named("pine", new Color(0.79f, 0.63f, 0.42f)) : Palette.Walnut;
         Wood(root, "Counter", new Vector3(0f, top / 2f, 0f), new Vector3(size.X, top, size.Y), body, 2.5f);
-        Wood(root, "Counter Top", new Vector3(0f, top + 0.025f, 0f), new Vector3(size.X + 0.1f, 0.05f, size.Y + 0.1f), bare ? body * 1.05f : Palette.Oak, 2.5f);
+        Wood(root, "Counter Top", new Vector3(0f, top + 0.025f, 0f), new Vector3(size.X + 0.1f, 0.05f, size.Y + 0.1f), bare ? body * 1.05f : ctx.Colour("top", Palette.Oak), 2.5f);
         if (bare)
         {
             var signAt = new Vector3(0f, top + 0.24f, 0f) + ctx.TowardViewer * 0.15f;
@@ -251,14 +256,15 @@ internal static partial class ModelBuilders
             Part(root, "Bell", new Vector3(1.2f, top + 0.09f, 0.2f), new Vector3(0.16f, 0.1f, 0.16f), Palette.Brass, mesh: PrimitiveMesh.Sphere).Emission = 0.1f;
             Part(root, "Bell Base", new Vector3(1.2f, top + 0.06f, 0.2f), new Vector3(0.2f, 0.02f, 0.2f), Palette.DarkWood, mesh: PrimitiveMesh.Cylinder);
         }
+        // Seen from above, a scanner is its glowing red window: big enough to read from the camera's height.
         if (ctx.Flag("scanner"))
         {
-            foreach (float x in new[] { -0.15f, 0.15f })
+            foreach (float x in new[] { -0.2f, 0.2f })
             {
-                Part(root, "Scanner", new Vector3(x, top + 0.1f, 0.12f), new Vector3(0.22f, 0.14f, 0.2f), new Color(0.2f, 0.21f, 0.24f));
-                var beam = Part(root, "Scanner Light", new Vector3(x, top + 0.175f, 0.12f), new Vector3(0.16f, 0.01f, 0.03f), new Color(1f, 0.25f, 0.2f));
-                beam.Emission = 1f;
-                beam.CastShadows = false;
+                Part(root, "Scanner", new Vector3(x, top + 0.11f, 0.1f), new Vector3(0.32f, 0.16f, 0.3f), new Color(0.2f, 0.21f, 0.24f));
+                var window = Part(root, "Scanner Window", new Vector3(x, top + 0.195f, 0.1f), new Vector3(0.24f, 0.012f, 0.2f), new Color(1f, 0.22f, 0.18f));
+                window.Emission = 1f;
+                window.CastShadows = false;
             }
         }
         if (ctx.Flag("conveyor"))
@@ -314,11 +320,31 @@ internal static partial class ModelBuilders
             glow.Emission = 0.9f;
             glow.CastShadows = false;
         }
+        // The screens face the readers; from the camera's side the kiosk shows its "pay here" lamp, the card terminal
+        // on its stand beside it and the header board above it.
+        var lampColour = ctx.Colour("lamp", new Color(0.35f, 0.85f, 0.45f));
+        var topLamp = Part(root, "Pay Lamp", new Vector3(0f, 1.2f, -0.05f), new Vector3(0.22f, 0.06f, 0.22f), lampColour, mesh: PrimitiveMesh.Cylinder);
+        topLamp.Emission = 0.8f;
         if (ctx.Flag("cardReader"))
         {
-            Part(root, "Card Reader", new Vector3(size.X / 2f - 0.12f, 1.04f, size.Y / 2f - 0.05f), new Vector3(0.12f, 0.18f, 0.07f), new Color(0.16f, 0.16f, 0.18f));
-            var light = Part(root, "Card Light", new Vector3(size.X / 2f - 0.12f, 1.1f, size.Y / 2f - 0.01f), new Vector3(0.03f, 0.03f, 0.01f), new Color(0.3f, 1f, 0.45f));
-            light.Emission = 1f;
+            // Beside the kiosk as the viewer sees it, so the kiosk does not hide it.
+            var across = Vector3.Transform(Vector3.UnitX, MathX.Yaw(ctx.ViewYaw));
+            var at = ctx.ViewerSideBoard(0f, 0.3f, 0.05f) + across * (size.X / 2f + 0.1f);
+            var stand = Child(root, "Card Reader", at, ctx.ViewYaw).Transform;
+            Part(stand, "Stand Foot", new Vector3(0f, 0.02f, 0f), new Vector3(0.24f, 0.04f, 0.24f), Iron, mesh: PrimitiveMesh.Cylinder);
+            Part(stand, "Stand Post", new Vector3(0f, 0.5f, 0f), new Vector3(0.05f, 1.0f, 0.05f), Iron, mesh: PrimitiveMesh.Cylinder);
+            var head = Child(stand, "Terminal", new Vector3(0f, 1.04f, 0f)).Transform;
+            head.LocalRotation = MathX.Euler(35f, 0f, 0f);
+            Part(head, "Terminal Body", Vector3.Zero, new Vector3(0.28f, 0.08f, 0.34f), new Color(0.16f, 0.16f, 0.18f));
+            var display = Part(head, "Card Display", new Vector3(0f, 0.045f, -0.03f), new Vector3(0.22f, 0.01f, 0.2f), new Color(0.3f, 1f, 0.45f));
+            display.Emission = 1f;
+            display.CastShadows = false;
+            Part(head, "Card Slot", new Vector3(0f, 0.045f, 0.12f), new Vector3(0.2f, 0.012f, 0.05f), new Color(0.2f, 0.35f, 0.8f)).Emission = 0.4f;
+        }
+        if (ctx.Text("sign", "") is { Length: > 0 } title)
+        {
+            Part(root, "Sign Pole", new Vector3(0f, 1.45f, -0.12f), new Vector3(0.04f, 0.5f, 0.04f), Iron, mesh: PrimitiveMesh.Cylinder);
+            Board(root, "Header", new Vector3(0f, 1.82f, -0.12f), new Vector2(0.8f, 0.26f), title, ctx.Colour("signColour", new Color(0.2f, 0.35f, 0.8f)), Chalk, 30f, ctx.ViewYaw);
         }
     }
 }

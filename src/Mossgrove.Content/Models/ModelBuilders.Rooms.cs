@@ -86,7 +86,7 @@ internal static partial class ModelBuilders
         var pine = ctx.Named("pine", new Color(0.79f, 0.63f, 0.42f));
         const float height = 0.62f;
         float hx = size.X / 2f, hz = size.Y / 2f;
-        Board(root, "Label", ctx.ViewerSide(height * 0.5f, 0.02f), new Vector2(0.9f, 0.2f), "Donations", pine * 0.9f, Ink, 30f, ctx.ViewYaw);
+        Board(root, "Label", ctx.ViewerSideBoard(height * 0.5f, 0.9f, 0.02f), new Vector2(0.9f, 0.2f), "Donations", pine * 0.9f, Ink, 30f, ctx.ViewYaw);
         if (ctx.Flag("locked"))
         {
             Wood(root, "Crate", new Vector3(0f, height / 2f, 0f), new Vector3(size.X, height, size.Y), pine, 2f);

@@ -103,7 +103,7 @@ internal static partial class ModelBuilders
             foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
                 Part(root, "Post", new Vector3(x * (half.X - 0.1f), 0.7f, z * (half.Y - 0.12f)), new Vector3(0.06f, 1.4f, 0.06f), Palette.DarkWood);
             DustSheet(root, Vector3.Zero, new Vector3(size.X - 0.05f, 1.45f, size.Y - 0.1f), trim);
-            Board(root, "Tag", ctx.ViewerSide(0.95f, 0.08f), new Vector2(0.42f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
+            Board(root, "Tag", ctx.ViewerSideBoard(0.95f, 0.42f, 0.08f), new Vector2(0.42f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
             return;
         }
         float height = ctx.Number("height", 1.8f, 0.6f, 4f);
@@ -142,7 +142,7 @@ internal static partial class ModelBuilders
         {
             // The genre's name on the end the viewer sees.
             var title = ctx.Text("title", ctx.GenreName);
-            Board(root, "Nameplate", ctx.ViewerSide(height - 0.3f, half, 0.02f), new Vector2(0.62f, 0.22f), title, new Color(0.97f, 0.93f, 0.82f), Ink, 28f, ctx.ViewYaw);
+            Board(root, "Nameplate", ctx.ViewerSideBoard(height - 0.3f, 0.62f, 0.02f, half), new Vector2(0.62f, 0.22f), title, new Color(0.97f, 0.93f, 0.82f), Ink, 28f, ctx.ViewYaw);
         }
     }
 
@@ -155,7 +155,7 @@ internal static partial class ModelBuilders
         if (ctx.Flag("locked"))
         {
             DustSheet(root, Vector3.Zero, new Vector3(size.X, tableHeight + 0.1f, size.Y), ctx.Named("brass", Palette.Brass));
-            Board(root, "Tag", ctx.ViewerSide(0.4f, 0.08f), new Vector2(0.5f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
+            Board(root, "Tag", ctx.ViewerSideBoard(0.4f, 0.5f, 0.08f), new Vector2(0.5f, 0.2f), "Soon", new Color(0.98f, 0.95f, 0.86f), Ink, 26f, ctx.ViewYaw);
             return;
         }
         Wood(root, "Table Top", new Vector3(0f, tableHeight, 0f), new Vector3(size.X, 0.05f, size.Y), Palette.Oak, 2f);
@@ -234,6 +234,6 @@ internal static partial class ModelBuilders
                 Part(root, "Tub", new Vector3(0f, y + 0.1f, 0f), new Vector3(0.6f, 0.18f, 0.4f), new Color(0.36f, 0.52f, 0.6f));
             }
         }
-        Board(root, "Label", ctx.ViewerSide(0.95f, 0.02f), new Vector2(0.5f, 0.16f), "Returns", accent, Chalk, 22f, ctx.ViewYaw);
+        Board(root, "Label", ctx.ViewerSideBoard(0.95f, 0.5f, 0.02f), new Vector2(0.5f, 0.16f), "Returns", accent, Chalk, 22f, ctx.ViewYaw);
     }
 }

@@ -68,6 +68,21 @@ internal sealed class ModelContext
 
     public Vector3 ViewerSide(float y, float margin = 0.03f) => ViewerSide(y, Footprint / 2f, margin);
 
+    /// <summary>Where a board <paramref name="width"/> wide, turned to the viewer, stands in front of the footprint's
+    /// side the viewer sees: seen across a corner, that side runs at a slant to the board, so the board is moved out
+    /// until its near edge clears it instead of sinking into it.</summary>
+    public Vector3 ViewerSideBoard(float y, float width, float margin = 0.03f, Vector2? halfSize = null)
+    {
+        var d = TowardViewer;
+        var half = halfSize ?? Footprint / 2f;
+        float ax = MathF.Abs(d.X), az = MathF.Abs(d.Z);
+        float tx = ax > 1e-4f ? half.X / ax : float.MaxValue;
+        float tz = az > 1e-4f ? half.Y / az : float.MaxValue;
+        // The side met first is across x when tx is the smaller; the board's half width slants into it by this much.
+        float slant = tx < tz ? width / 2f * az / ax : width / 2f * ax / MathF.Max(az, 1e-4f);
+        return ViewerSide(y, half, margin + slant);
+    }
+
     public Vector3 Local(Vector2 world) => Station.ToLocal(world);
 
     public float Number(string name, float fallback, float min = 0f, float max = 100f) => Recipe.Number(name, fallback, min, max);

@@ -43,6 +43,7 @@ public static class DialogStackLayout
         var pool = Child(controllerRoot, "Dialog Pool").AddComponent<PoolerPart>();
         pool.id = "dialogs";
         pool.PoolDefinitions.Add(new PoolDefinition { templateObject = QuitDialogLayout.Build() });
+        pool.PoolDefinitions.Add(new PoolDefinition { templateObject = NewGameDialogLayout.Build() });
 
         if (controllerRoot.GetComponent<Controller>() is { } controller)
             controller.OnBackPress.AddAuthoredListener(view, static v => DialogQuit.OnBackKey(v));

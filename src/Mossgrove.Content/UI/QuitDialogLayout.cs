@@ -7,7 +7,7 @@ namespace Mossgrove.Content.UI;
 
 /// <summary>
 /// The template of the back key's dialog: a cream card in the middle of the screen with the sound and haptics
-/// switches and the "resume" and "save and quit" buttons. Its object carries the dialog's type name, the key the
+/// switches, the "resume" and "save and quit" buttons, and below them a quieter "new game". Its object carries the dialog's type name, the key the
 /// dialog stack spawns it by.
 /// </summary>
 public static class QuitDialogLayout
@@ -18,7 +18,10 @@ public static class QuitDialogLayout
 
     public const string HapticsText = "Haptics";
 
-    public static readonly Vector2 CardSize = new(480f, 344f);
+    /// <summary>The moss face of the "new game" button, toned down toward wood.</summary>
+    public static readonly Color QuietTint = Color.Hex("#C8A783");
+
+    public static readonly Vector2 CardSize = new(480f, 424f);
 
     public static SceneObject Build()
     {
@@ -42,10 +45,14 @@ public static class QuitDialogLayout
         dialog.ToggleHaptic.OnValueChanged.AddAuthoredListener(dialog, static (d, on) => d.OnHapticToggled(on));
 
         var buttonSize = new Vector2(204f, 68f);
-        dialog.ButtonResume = Button(c, "Resume", new Vector2(0.5f, 0f), new Vector2(-108f, 64f), buttonSize, $"<b>{DialogQuit.ResumeText}</b>", 24f);
+        dialog.ButtonResume = Button(c, "Resume", new Vector2(0.5f, 0f), new Vector2(-108f, 144f), buttonSize, $"<b>{DialogQuit.ResumeText}</b>", 24f);
         dialog.ButtonResume.OnClicked.AddAuthoredListener(dialog, static (d, _) => d.OnResumeClicked());
-        dialog.ButtonQuit = Button(c, "Save And Quit", new Vector2(0.5f, 0f), new Vector2(108f, 64f), buttonSize, $"<b>{DialogQuit.QuitText}</b>", 24f, ButtonQuitFace);
+        dialog.ButtonQuit = Button(c, "Save And Quit", new Vector2(0.5f, 0f), new Vector2(108f, 144f), buttonSize, $"<b>{DialogQuit.QuitText}</b>", 24f, ButtonQuitFace);
         dialog.ButtonQuit.OnClicked.AddAuthoredListener(dialog, static (d, _) => d.OnQuitClicked());
+        // Starting over is further from the thumb and quieter than the two ways out; it asks before anything is lost.
+        dialog.ButtonNewGame = Button(c, "New Game", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(220f, 54f), $"<b>{DialogQuit.NewGameText}</b>", 21f);
+        dialog.ButtonNewGame.Background!.Color = QuietTint;
+        dialog.ButtonNewGame.OnClicked.AddAuthoredListener(dialog, static (d, _) => d.OnNewGameClicked());
         return root;
     }
 

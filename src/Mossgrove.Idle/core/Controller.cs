@@ -164,8 +164,22 @@ public sealed class Controller : SceneComponent
         else c.haptic?.PlayEvent(HapticPreset.Selection, false);
     }
 
-    // No flow switches scenes; kept for a scene that hands the saved game on.
-    private void LoadScene(string sceneName, SaveData saveData)
+    /// <summary>
+    /// Starts over: the saved library is replaced by a new game that keeps only the sound and haptics settings, and the
+    /// scene is built again at the end of the frame, behind a quick fade, booting from it as a first start does.
+    /// </summary>
+    public static void NewGame()
+    {
+        var c = Instance;
+        if (c?.model == null || !c.model.IsInited) return;
+        c.dialogView?.Clear(true);
+        c.model.StartOver();
+        Fade();
+        c.LoadScene(c.World.ActiveScene.Name, null);
+    }
+
+    // The scene's controller of the new scene is handed the given game, or the stored one when none is given.
+    private void LoadScene(string sceneName, SaveData? saveData)
     {
         World.FindObjectOfType<ControllerLocal>()?.Destroy();
         _payload = saveData;
@@ -178,9 +192,11 @@ public sealed class Controller : SceneComponent
     private void OnSceneLoaded(Scene scene)
     {
         World.SceneLoaded.RemoveListener(_onSceneLoaded!);
-        var local = World.FindObjectOfType<ControllerLocal>();
-        if (local != null && _payload != null) local.Init(_payload);
+        var payload = _payload;
         _payload = null;
+        if (payload == null && model != null) model.Load(out payload);
+        var local = World.FindObjectOfType<ControllerLocal>();
+        if (local != null && payload != null) local.Init(payload);
     }
 
     // App events may be raised outside the world's steps: the save must read this world's shop, whatever the

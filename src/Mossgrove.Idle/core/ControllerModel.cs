@@ -131,6 +131,23 @@ public sealed class ControllerModel : SceneComponent
         Log.Warning(this, $"the saved game could not be read ({reason}); kept it under '{key}' and started a new game");
     }
 
+    /// <summary>Replaces the stored game with a new one that keeps only the current sound and haptics settings, and
+    /// sets the cash and customers back to it. The shop's part is written by the next save, once a new shop runs.</summary>
+    public void StartOver()
+    {
+        var fresh = new SaveData
+        {
+            Version = SaveData.VERSION,
+            HasSound = Controller.Audio?.HasSound ?? true,
+            HasHaptic = Controller.Haptic?.HasHaptic ?? true,
+        };
+        var prefs = World.Preferences;
+        prefs.SetString(SaveKey, JsonConvert.SerializeObject(fresh, jsonSettings));
+        prefs.Save();
+        ResourceCash.Set(0f, false);
+        ResourceCustomers.Set(0, false);
+    }
+
     /// <summary>Rebuilds the whole document and stores it at once. Nothing happens before the model is initialised.</summary>
     public void Save()
     {

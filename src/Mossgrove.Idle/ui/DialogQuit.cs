@@ -1,34 +1,29 @@
-using System.Numerics;
 using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
 /// <summary>
-/// The back key's dialog: "resume", or "save and quit", with the sound and haptics toggles. It pops up over the
-/// shade and goes on the same way it came; the library keeps running behind it. A toggle changed while it is open
-/// is saved as it closes, so the choice outlives the run however the app ends.
+/// The back key's dialog: "resume", "save and quit" or "new game", with the sound and haptics toggles. A toggle changed
+/// while it is open is saved as it closes, so the choice outlives the run however the app ends. "new game" asks first,
+/// in a dialog of its own over this one.
 /// </summary>
-public class DialogQuit : DialogBase
+public class DialogQuit : DialogCard
 {
     public const string ResumeText = "resume";
 
     public const string QuitText = "save and quit";
 
-    public const float ShowSeconds = 0.22f;
-
-    public const float HideSeconds = 0.16f;
-
-    /// <summary>The card's scale at the start of its pop and the end of its close.</summary>
-    public const float SmallScale = 0.86f;
+    public const string NewGameText = "new game";
 
     private static readonly Action<DialogQuit> s_init = static d => d.Init();
 
-    /// <summary>Authored: the card that pops; the dialog's own rectangle covers the screen.</summary>
-    public RectTransform? Panel;
+    private static readonly Action<DialogNewGame> s_initNewGame = static d => d.Init();
 
     public ButtonBase? ButtonResume;
 
     public ButtonBase? ButtonQuit;
+
+    public ButtonBase? ButtonNewGame;
 
     public Toggle? ToggleSound;
 
@@ -49,43 +44,25 @@ public class DialogQuit : DialogBase
     public override void Init()
     {
         _toggled = false;
-        SetSizeStretched();
         ToggleSound?.SetIsOnWithoutNotify(Controller.Audio?.HasSound ?? true);
         ToggleHaptic?.SetIsOnWithoutNotify(Controller.Haptic?.HasHaptic ?? true);
-        Pose(0f);
         base.Init();
-    }
-
-    public override void Show()
-    {
-        OnShowStart();
-        Tween.StopAll(this);
-        Tween.Custom(this, 0f, 1f, ShowSeconds, static (d, t) => d.Pose(t), Ease.OutBack)
-            .OnComplete(this, static d => d.OnShowEnd());
-    }
-
-    public override void Hide()
-    {
-        if (State != DialogState.OPEN) return;
-        Tween.StopAll(this);
-        OnHideStart();
-        Tween.Custom(this, 1f, 0f, HideSeconds, static (d, t) => d.Pose(t), Ease.InQuad)
-            .OnComplete(this, static d => d.OnHideEnd());
     }
 
     public override void OnHideStart()
     {
-        base.OnHideStart();
         if (_toggled) Controller.Model?.Save();
         _toggled = false;
-        // The shade fades with the card instead of after it.
-        dialogView?.UpdateVisibility();
+        base.OnHideStart();
     }
 
-    public override void Destroy()
+    /// <summary>While the question of a new game is up, the back key and the shade answer it, not this dialog.</summary>
+    public override bool OnBackPress() => dialogView is DialogView view && view.GetDialog<DialogNewGame>() != null || base.OnBackPress();
+
+    public override void OnShadeClick()
     {
-        Tween.StopAll(this);
-        base.Destroy();
+        if (dialogView is DialogView view && view.GetDialog<DialogNewGame>() != null) return;
+        base.OnShadeClick();
     }
 
     /// <summary>Bound to the "resume" button.</summary>
@@ -98,6 +75,13 @@ public class DialogQuit : DialogBase
         BlockInput(true);
         Controller.Model?.Save();
         World.AppEvents.RequestQuit();
+    }
+
+    /// <summary>Bound to the "new game" button: asks before anything is lost; this dialog waits behind the question.</summary>
+    public void OnNewGameClicked()
+    {
+        if (State != DialogState.OPEN || dialogView is not DialogView view) return;
+        view.AddDialog(s_initNewGame);
     }
 
     /// <summary>Bound to the sound toggle.</summary>
@@ -115,12 +99,5 @@ public class DialogQuit : DialogBase
         haptic.HasHaptic = on;
         _toggled = true;
         if (on) haptic.PlayEvent(HapticPreset.Selection, false);
-    }
-
-    // 0 is closed (clear and small), 1 open; the back ease overshoots a little past full size.
-    private void Pose(float t)
-    {
-        if (canvasGroup != null) canvasGroup.Alpha = Math.Clamp(t, 0f, 1f);
-        if (Panel != null) Panel.Transform.LocalScale = new Vector3(SmallScale + (1f - SmallScale) * t);
     }
 }

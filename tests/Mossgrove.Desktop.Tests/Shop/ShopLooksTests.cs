@@ -12,7 +12,7 @@ namespace Mossgrove.Desktop.Tests.Shop;
 
 /// <summary>
 /// Plays the first minutes in a real window at two sizes and looks at what is drawn: the cash counter, a marker's ring
-/// and price, bills in flight, the piles, both panels, the messages, the quit dialog's shade. The pictures land in the
+/// and price, bills in flight, the piles, both panels, the messages, the quit dialog's shade, and starting over from it. The pictures land in the
 /// folder named by MOSSGROVE_SHOTS when it is set (to look at them), else in a temporary folder.
 /// </summary>
 [Collection("Window")]
@@ -25,7 +25,9 @@ public sealed class ShopLooksTests
     [InlineData(800, 600)]
     public void The_first_minutes_draw_the_counter_markers_bills_panels_messages_and_the_quit_dialog(int width, int height)
     {
-        Skip.IfNot(HostEnvironment.FromProcess().HasDisplay, "no display: run under xvfb-run to open a window");
+        // Held for the whole test: an Xvfb that resets when its last client leaves must not be caught mid-reset.
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, "no display: run under xvfb-run to open a window");
         var keep = Environment.GetEnvironmentVariable("MOSSGROVE_SHOTS");
         var dir = keep is { Length: > 0 } ? Directory.CreateDirectory(keep) : Directory.CreateTempSubdirectory("mossgrove-looks-");
         var data = Directory.CreateTempSubdirectory("mossgrove-looks-data-");
@@ -86,6 +88,14 @@ public sealed class ShopLooksTests
                 RaylibScreen.Update(_world.Screen);
                 _world.Step(Frame);
             }
+        }
+
+        private void Tap(SceneComponent target)
+        {
+            var r = target.GetComponent<RectTransform>()!.ScreenRect;
+            var scale = _world.Screen.PointerScale;
+            _input.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) / scale);
+            Step(1);
         }
 
         private void Walk(Vector3 to) => Player.Transform.Position = to;
@@ -210,6 +220,17 @@ public sealed class ShopLooksTests
             var quit = Shot("12-quit");
             Assert.True(Luminance(quit, 0f, 0.85f, 1f, 1f) < lit * 0.75, "the shade does not dim the library");
             Raylib.UnloadImage(quit);
+
+            // "new game" asks first, over the quit dialog; "start over" brings a new game with its starter pile.
+            var views = Controller.DialogView!;
+            Tap(views.GetDialog<DialogQuit>()!.ButtonNewGame!);
+            Step(30);
+            Raylib.UnloadImage(Shot("13-new-game"));
+            Tap(views.GetDialog<DialogNewGame>()!.ButtonConfirm!);
+            Step(60);
+            Raylib.UnloadImage(Shot("14-started-over"));
+            Assert.True(Shop.intialMoney!.SceneObject.ActiveSelf);
+            Assert.Equal(0, Station("lift_fiction").Level);
         }
 
         public void Dispose()
