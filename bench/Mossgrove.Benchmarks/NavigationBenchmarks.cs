@@ -5,27 +5,19 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Benchmarks;
 
 /// <summary>
-/// Path searches across the library's 36 × 26 m hall with its furniture, and the crowd step for 200 agents walking
-/// between random spots of it (goal: no allocation per frame).
+/// Path searches across the library's 36 × 26 m hall with its furniture (goal: no allocation). The crowd step is
+/// <see cref="EndGame.CrowdStepBenchmark"/>.
 ///   dotnet run -c Release --project bench/Mossgrove.Benchmarks -- --filter '*NavigationBenchmarks*' --job short
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
 {
     private const int PathPairs = 64;
-    private const int CrowdSize = 200;
-    private const float Dt = 1f / 60f;
 
     private NavQuery _query = null!;
     private Vector3[] _pathFrom = [];
     private Vector3[] _pathTo = [];
     private readonly Vector3[] _corners = new Vector3[NavAgent.MaxPathCorners];
-
-    private World _world = null!;
-    private NavigationSystem _nav = null!;
-    private NavAgent[] _agents = [];
-    private Vector3[] _targets = [];
-    private int _nextTarget;
 
     [GlobalSetup(Target = nameof(FindPathAcrossHall))]
     public void SetUpPaths()
@@ -60,47 +52,6 @@ public class NavigationBenchmarks
         }
         return corners;
     }
-
-    [GlobalSetup(Target = nameof(CrowdStep200Agents))]
-    public void SetUpCrowd()
-    {
-        _world = new World(new WorldOptions { LogToConsole = false });
-        using var scope = _world.MakeCurrent();
-        _nav = _world.Navigation;
-        LibraryHall.AddTo(_nav.Grid);
-        var random = new Random(11);
-        _targets = new Vector3[1024];
-        for (int i = 0; i < _targets.Length; i++) _targets[i] = LibraryHall.RandomFloorPoint(_nav.Query, random);
-        _agents = new NavAgent[CrowdSize];
-        for (int i = 0; i < CrowdSize; i++)
-        {
-            var o = new SceneObject($"Guest {i}");
-            o.Transform.Position = LibraryHall.RandomFloorPoint(_nav.Query, random);
-            var agent = o.AddComponent<NavAgent>();
-            agent.Speed = 1.6f;
-            agent.StoppingDistance = 0.2f;
-            _agents[i] = agent;
-        }
-        // Walk a while so the measured frames are steady state: everyone under way, requests trickling in.
-        for (int frame = 0; frame < 600; frame++) CrowdStep200Agents();
-    }
-
-    /// <summary>One navigation step of 200 agents, with those that came to rest sent to a new spot.</summary>
-    [Benchmark]
-    public void CrowdStep200Agents()
-    {
-        for (int i = 0; i < _agents.Length; i++)
-        {
-            var a = _agents[i];
-            if (a.PathPending || a.DesiredVelocity != Vector3.Zero || a.Velocity.LengthSquared() > 1e-4f) continue;
-            a.SetDestination(_targets[_nextTarget]);
-            _nextTarget = (_nextTarget + 1) & (_targets.Length - 1);
-        }
-        _nav.Step(_world, Dt);
-    }
-
-    [GlobalCleanup(Target = nameof(CrowdStep200Agents))]
-    public void TearDownCrowd() => _world.Dispose();
 
     /// <summary>The library floor plan as boxes: shell, partitions and every station's footprint.</summary>
     private static class LibraryHall

@@ -14,7 +14,9 @@ public static class EndGameCommands
     public const string Usage = """
         Commands (everything else goes to BenchmarkDotNet):
           endgame-save [PATH]                 write the end-game saved game (default bench/data/endgame.save.json)
-          speed [--seconds N] [--seed N]      game seconds per wall second on one core, end-game load (goal: 1000x)
+          speed [--seconds N] [--rate N] [--seed N]
+                                              game seconds per wall second on one core, end-game load, stepping
+                                              N frames per game second (default 60, as the app) (goal: 1000x)
           alloc [--frames N] [--seed N]       bytes allocated per steady frame, end-game load (goal: 0)
         """;
 
@@ -29,7 +31,7 @@ public static class EndGameCommands
             return args[0] switch
             {
                 "endgame-save" => WriteSave(args.Length > 1 ? args[1] : Path.Combine("bench", "data", EndGameSave.FileName)),
-                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1)),
+                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1), Option(args, "--rate", 60)),
                 "alloc" => Allocations(Option(args, "--frames", 10_000), Option(args, "--seed", 1)),
                 "commands" => Print(Usage),
                 _ => null,
@@ -77,7 +79,7 @@ public static class EndGameCommands
         return library;
     }
 
-    private static int Speed(int seconds, int seed)
+    private static int Speed(int seconds, int seed, int rate)
     {
         // One core for the whole process, the collector's and the compiler's threads included.
         var process = Process.GetCurrentProcess();
@@ -85,11 +87,12 @@ public static class EndGameCommands
             process.ProcessorAffinity = (nint)(1L << Thread.GetCurrentProcessorId());
         using var library = WarmedUp(seed, "speed");
         var world = library.World;
-        int frames = seconds * 60;
+        int frames = seconds * rate;
+        float step = 1f / rate;
         int collections = GC.CollectionCount(0);
-        Console.WriteLine($"speed: timing {frames} frames of 1/60 s on one core...");
+        Console.WriteLine($"speed: timing {frames} frames of 1/{rate} s on one core...");
         var clock = Stopwatch.StartNew();
-        for (int f = 0; f < frames; f++) world.Step(EndGameLibrary.FrameSeconds);
+        for (int f = 0; f < frames; f++) world.Step(step);
         clock.Stop();
         double wall = clock.Elapsed.TotalSeconds;
         double ratio = seconds / wall;

@@ -23,10 +23,12 @@ public sealed class EndGameLibrary : IDisposable
 
     private readonly World.Scope _scope;
 
-    public EndGameLibrary(int seed = 1, string? document = null)
+    /// <param name="dataDirectory">Where the preferences file is saved; none keeps the preferences in memory.</param>
+    public EndGameLibrary(int seed = 1, string? document = null, string? dataDirectory = null)
     {
         World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
         _scope = World.MakeCurrent();
+        if (dataDirectory != null) World.UseFolders(Folders.UnderRoot(dataDirectory));
         World.Logger.AddSink(Log);
         World.Screen.Set(1280, 720, 1f);
         World.Input.Source = new ScriptedInputSource();
