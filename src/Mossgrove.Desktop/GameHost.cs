@@ -43,6 +43,9 @@ public sealed class GameHost : IDisposable
         _options = options;
         _env = env;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
+        _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+        // Painting and font look-ups run on other cores while the world and the library are built.
+        _renderer.PrepareAhead();
         Seed = options.Seed ?? Environment.TickCount;
         World = CreateWorld(Seed, options.DataDirectory);
         var folders = World.Folders;
@@ -67,7 +70,6 @@ public sealed class GameHost : IDisposable
             // World-space UI is hit through the camera the frame was drawn from.
             World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
-        _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
         World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
 
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -145,12 +147,15 @@ public sealed class GameHost : IDisposable
     {
         files ??= LaunchFiles.None;
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
+        StartUp.Mark("window");
         try
         {
             using var host = new GameHost(options, env);
+            StartUp.Mark("host");
             using (host.World.MakeCurrent()) Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
+            StartUp.Mark("scene");
             return host.Loop();
         }
         finally
@@ -181,11 +186,14 @@ public sealed class GameHost : IDisposable
             World.Step(fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (FramesDrawn == 0) StartUp.Mark("first step");
 
             Raylib.BeginDrawing();
             if (_options.UIAlone) Raylib.ClearBackground(UIAloneBackdrop);
             else _renderer.Draw(World);
+            if (FramesDrawn == 0) StartUp.Mark("3D");
             _renderer.UI.DrawScreen(World);
+            if (FramesDrawn == 0) StartUp.Mark("UI");
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
             var shots = _options.ShotFrames;
@@ -193,6 +201,7 @@ public sealed class GameHost : IDisposable
                 captured &= Window.TryCapture(ShotPath(_screenshotPath, shots[_nextShot++]), _env.Error);
             if (last && _screenshotPath != null) captured &= Window.TryCapture(_screenshotPath, _env.Error);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) StartUp.Log("first frame drawn");
         }
         World.AppEvents.RaiseQuitting();
         // The first frame builds GPU meshes; time the rest.

@@ -65,6 +65,15 @@ public sealed class Renderer : IDisposable
         _translucent = new TranslucentPass(_primitives);
     }
 
+    /// <summary>Starts painting the textures and sprites and finding the fonts on worker threads, so that the first frame
+    /// finds them ready instead of painting them itself; call while the scene is built.</summary>
+    public void PrepareAhead()
+    {
+        _textures.PaintAhead();
+        UI.Sprites.BeginWarmUp();
+        UI.Fonts.LocateAhead();
+    }
+
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
     public UIRenderer UI { get; } = new();
 
