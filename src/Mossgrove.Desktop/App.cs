@@ -33,6 +33,6 @@ public static class App
             env.Error.WriteLine(HostEnvironment.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        return options.Bench ? FrameBench.Run(options, env) : GameHost.Run(options, env, files);
+        return options.Bench ? FrameBench.Run(options, env, files) : GameHost.Run(options, env, files);
     }
 }
