@@ -10,12 +10,10 @@ namespace Mossgrove.Content;
 /// Builds the library under the shop's root from the authored data: the shell (floor, walls, porch, furniture,
 /// and what keeps the Reading Hall shut), the walkable floor registered with the world's navigation, every
 /// station's level models and, in hierarchy order, one station object per placement with its process, queue,
-/// money pile, level events and its level-0 model as the placeholder.
+/// money pile and its level-0 model as the placeholder; then the authored events (<see cref="ShopEvents"/>).
 /// </summary>
 public static class LibraryScene
 {
-    public const string WelcomeMessage = "Welcome, librarian! Grab the cash at your feet, then stand on the glowing pad.";
-
     /// <summary>Decorative books and furniture draw from their own stream, so the game's random sequence does not
     /// depend on how the room is furnished.</summary>
     public const int DecorSeed = 1907;
@@ -29,8 +27,8 @@ public static class LibraryScene
         return plan;
     }
 
-    /// <summary>Builds the library from the given plan and recipes.</summary>
-    public static void BuildLibrary(World world, Transform shopRoot, GameDefinitions definitions, FloorPlan plan, ModelBook models)
+    /// <summary>Builds the library from the given plan, recipes and events (the packaged events when none are given).</summary>
+    public static void BuildLibrary(World world, Transform shopRoot, GameDefinitions definitions, FloorPlan plan, ModelBook models, EventBook? events = null)
     {
         using var _ = world.MakeCurrent();
         Lighting(world.RenderSettings);
@@ -39,7 +37,8 @@ public static class LibraryScene
         var rng = new RandomSource(DecorSeed);
         var shell = LibraryShell.Build(shopRoot, plan, rng);
         LevelModels.Attach(definitions, plan, models, shell, rng);
-        BuildStations(shopRoot, plan, definitions);
+        var stations = BuildStations(shopRoot, plan, definitions);
+        ShopEvents.Build(shopRoot, events ?? EventBook.Load(), stations);
     }
 
     /// <summary>The halls, the doorway, the door gap and the porch as the "Walkable" area; furniture and walls cut
@@ -52,7 +51,7 @@ public static class LibraryScene
     }
 
     /// <summary>One station object per placement under <paramref name="shopRoot"/>, in the plan's order, with its
-    /// level table, process, queue, money pile, level events, furniture obstacles and level-0 model. Levels whose
+    /// level table, process, queue, money pile, furniture obstacles and level-0 model. Levels whose
     /// models are not attached yet get them here.</summary>
     public static List<Station> BuildStations(Transform shopRoot, FloorPlan plan, GameDefinitions definitions)
     {
@@ -76,7 +75,6 @@ public static class LibraryScene
             Obstacles(o.Transform, placement);
             if (placement.Queue is { } queue) Queue(o.Transform, queue, plan);
             if (placement.MoneyStack is { } money) station.moneyStack = MoneyPile(o.Transform, money);
-            LevelEvents(station);
 
             // The level-0 model stands in until the station's first level change brings its own.
             if (def?.GetLevel(0)?.Model is { } model)
@@ -157,37 +155,15 @@ public static class LibraryScene
         return stack;
     }
 
-    /// <summary>One column of bills, one bill high at scale 1; the pile stretches it upward.</summary>
+    /// <summary>One column of bills, one bill high at scale 1; the pile stretches it upward. Its sides show a bill's
+    /// edge, which the pile repeats once per bill up the column, and its top the printed face of the top bill.</summary>
     public static SceneObject BillColumn()
     {
         var column = SceneObject.CreateTemplate("Bill Column");
-        var bill = Part(column.Transform, "Bill", new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.08f, 0.2f), new Color(0.42f, 0.66f, 0.4f), isStatic: false);
-        bill.Texture = new TextureDescriptor(TextureKeys.Fabric, 1f);
+        var bill = Part(column.Transform, "Bill", new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.08f, 0.2f), Color.White, isStatic: false);
+        bill.SetMaterials([new Material(Color.White, new TextureDescriptor(TextureKeys.BillEdge, 1f)), new Material(Color.White, new TextureDescriptor(TextureKeys.BillPrint, 1f))]);
         Part(column.Transform, "Band", new Vector3(0f, 0.04f, 0f), new Vector3(0.08f, 0.082f, 0.205f), new Color(0.9f, 0.86f, 0.62f), isStatic: false);
         return column;
-    }
-
-    private static void LevelEvents(Station station)
-    {
-        switch (station.Id)
-        {
-            case "lift_fiction":
-                {
-                    // Shown at every load until the first buy.
-                    var welcome = station.AddComponent<StationGameEvent>();
-                    welcome.Level = new RangeInt(0, 0);
-                    welcome.OnLevelReached.AddAuthoredListener(station, static _ => ControllerShop.Instance?.Messages?.AddMessage(WelcomeMessage, 0f));
-                    break;
-                }
-            case "hall_doors":
-                {
-                    // Door angles are not saved, so every load at level 1 swings the leaves open again.
-                    var open = station.AddComponent<StationGameEvent>();
-                    open.Level = new RangeInt(1, 1);
-                    open.OnLevelReached.AddAuthoredListener(station, static s => OpenDoors(s));
-                    break;
-                }
-        }
     }
 
     /// <summary>Opens the hall's two door leaves in the station's current model: the left to −90°, the right to +90°.</summary>

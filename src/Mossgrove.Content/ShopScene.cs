@@ -5,9 +5,10 @@ using Mossgrove.Runtime;
 namespace Mossgrove.Content;
 
 /// <summary>
-/// The game's one scene, registered under <see cref="Name"/>: the camera rig, the shop's root with its controller
-/// and tutorial, the library's stations below it, the starter pile of money, the agent manager, the screen layer with
-/// the joystick and panels, and the librarian at her spawn. The shop boots itself on its first start step.
+/// The game's one scene, registered under <see cref="Name"/>: the camera rig, the shop's root with its controller,
+/// tutorial and pools (guests and workers among them), the library's stations below it, the starter pile of money,
+/// the agent manager with the guest spawn rules, the screen layer with the joystick and panels, and the librarian at
+/// her spawn. The shop boots itself on its first start step.
 /// </summary>
 public static class ShopScene
 {
@@ -32,14 +33,20 @@ public static class ShopScene
         shop.ProductCollection = definitions.Products;
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
-        ShopPools.Build(shopObject);
+        var pools = ShopPools.Build(shopObject, rig.SignScale);
 
         LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
+        // After the walkable floor: the bodies made up front settle on it as they are made.
+        var people = PeopleBook.Load();
+        var looks = PeopleTemplates.Register(pools, people);
         Dress(shopObject, definitions, rig.SignScale);
         shop.intialMoney = StarterMoney(shopObject, plan);
 
+        // At the world origin: spawn positions are local to the holder.
         var agents = new SceneObject("Agents", scene).AddComponent<AgentManager>();
         agents.agentsHolder = SceneParts.Child(agents.Transform, "Agents Holder").Transform;
+        agents.workersCollection = looks.GetValueOrDefault(people.Workers);
+        agents.GuestSpawns.AddRange(GuestBook.Load(definitions.ProductsByKey, looks).Spawns);
         var wander = SceneParts.Child(agents.Transform, "Wander Area").AddComponent<Area>();
         wander.name = "Wander";
         wander.points = plan.WanderArea;

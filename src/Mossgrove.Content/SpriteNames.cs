@@ -29,6 +29,27 @@ public static class SpriteNames
     /// <summary>An hourglass: nobody in line yet.</summary>
     public const string BubbleQueueEmpty = "hourglass";
 
+    /// <summary>A full white ring: a marker's progress shows as part of it, tinted.</summary>
+    public const string ProgressRing = "progress-ring";
+
+    /// <summary>The gold arrow that bobs over a marker the game points at.</summary>
+    public const string ArrowDown = "arrow-down";
+
+    /// <summary>The gold coin beside every amount of cash.</summary>
+    public const string Coin = "coin";
+
     /// <summary>The "MAX" badge over a full stack of books.</summary>
     public const string SignMax = "sign-max";
+
+    /// <summary>The frame of a guest's order bubble, sliced so that it widens with the books still missing.</summary>
+    public const string OrderBubble = "bubble-order";
+
+    /// <summary>The order bubble's tail, pointing down at the guest.</summary>
+    public const string OrderBubbleTail = "bubble-order-tail";
+
+    /// <summary>A guest's order is complete, or a served guest leaves.</summary>
+    public const string OrderDone = "order-done";
+
+    /// <summary>A guest gives up and leaves without what it came for.</summary>
+    public const string OrderGone = "order-gone";
 }

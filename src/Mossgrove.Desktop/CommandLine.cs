@@ -17,6 +17,10 @@ public static class CommandLine
           --steer FILE        replay a steering script: lines "FRAME X Y", from that frame on the stick
                               is at (X, Y), each -1 to 1, up is +y; with --frames and --seed a run replays exactly
           --shots F1,F2,...   also write shot-F.png beside --screenshot's picture after each frame F
+          --autopilot         the librarian plays by herself (a demo); a key, a click or a touch takes over
+                              for a few seconds
+          --record FILE       write the seed, the content's hash, every frame's step and input, and the saved
+                              game the run ends on to FILE; "Mossgrove.Sim replay FILE" plays it again headless
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
@@ -59,9 +63,12 @@ public static class CommandLine
                 case "--bench":
                     options = options with { Bench = true };
                     continue;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--load" or "--steer" or "--shots"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--load" or "--steer" or "--shots" or "--record"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -112,6 +119,10 @@ public static class CommandLine
                 case "--steer":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--steer wants a steering script's file");
                     options = options with { SteerPath = value };
+                    break;
+                case "--record":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--record wants a file to write the record to");
+                    options = options with { RecordPath = value };
                     break;
                 case "--shots":
                     if (!TryParseFrames(value, out var shots)) return Fail(out error, $"--shots wants frame numbers of at least 1, rising, separated by commas, like 60,300,900, not '{value}'");

@@ -11,8 +11,8 @@ namespace Mossgrove.Desktop;
 /// per step), or with exactly 1/60 s per frame for <c>--frames</c>, so one seed gives one picture; draws it,
 /// reports focus changes, and on the window's close button, SIGINT/SIGTERM or the end of a <c>--frames</c> run
 /// raises the world's quitting event (the game saves on it) before the world is disposed. A run may start from a saved
-/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) and write pictures at chosen frames
-/// (<c>--shots</c>).
+/// game of its own (<c>--load</c>), be steered by a script (<c>--steer</c>) or by the autopilot (<c>--autopilot</c>),
+/// write pictures at chosen frames (<c>--shots</c>) and be recorded for an exact headless replay (<c>--record</c>).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -23,7 +23,7 @@ public sealed class GameHost : IDisposable
     public const float FixedFrameSeconds = 1f / 60f;
 
     /// <summary>Where the data folder's own saved game is kept the first time <c>--load</c> starts another over it.</summary>
-    public const string SaveBeforeLoadKey = "save.before-load";
+    public const string SaveBeforeLoadKey = GameBoot.SaveBeforeLoadKey;
 
     /// <summary>What a UI-alone frame shows where the UI draws nothing: a colour the UI never uses.</summary>
     internal static readonly Raylib_cs.Color UIAloneBackdrop = new(255, 0, 255, 255);
@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
     private int _nextShot;
     private readonly string _previousDirectory;
     private volatile bool _signalled;
+    private GameRecorder? _recorder;
 
     private GameHost(LaunchOptions options, HostEnvironment env)
     {
@@ -67,8 +68,6 @@ public sealed class GameHost : IDisposable
             // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
             World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
-            // World-space UI is hit through the camera the frame was drawn from.
-            World.UI.DefaultEventCamera ??= World.RenderCamera;
         }
         World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
 
@@ -92,39 +91,26 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// The world a run plays in, without a window: seeded, a development build in Debug builds, its preferences,
     /// saves and logs under <paramref name="dataDirectory"/> (the platform's folders when none), the packaged
-    /// content registered. The shop scene is loaded by <see cref="LoadGame"/>.
+    /// content registered (<see cref="GameBoot.CreateWorld"/>). The shop scene is loaded by <see cref="LoadGame"/>.
     /// </summary>
     public static World CreateWorld(int seed, string? dataDirectory, bool logToConsole = true)
-    {
-        var world = new World(new WorldOptions { Seed = seed, DevelopmentBuild = IsDevelopmentBuild, LogToConsole = logToConsole });
-        world.UseFolders(dataDirectory != null ? Folders.UnderRoot(dataDirectory) : Folders.ForPlatform());
-        ContentLibrary.Register(world);
-        return world;
-    }
+        => GameBoot.CreateWorld(seed, dataDirectory, IsDevelopmentBuild, logToConsole);
 
     /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder, or from
-    /// <paramref name="saveDocument"/> when one is given (the data folder still takes the saves).</summary>
-    public static void LoadGame(World world, string? saveDocument = null)
+    /// <paramref name="saveDocument"/> when one is given (<see cref="GameBoot.LoadGame"/>).</summary>
+    public static void LoadGame(World world, string? saveDocument = null) => GameBoot.LoadGame(world, saveDocument);
+
+    /// <summary>Puts the autopilot on the librarian of the loaded shop scene; none when the scene has no librarian.</summary>
+    public static Autopilot? UseAutopilot(World world)
     {
         using var _ = world.MakeCurrent();
-        if (saveDocument != null) StartFrom(world.Preferences, saveDocument);
-        world.LoadScene(ShopScene.Name);
-    }
-
-    // The game boots from the preferences' document. The one it replaces is the player's progress: it is kept, once,
-    // so loading a test game into a real data folder never loses it.
-    private static void StartFrom(Preferences prefs, string saveDocument)
-    {
-        if (prefs.HasKey(ControllerModel.SaveKey) && !prefs.HasKey(SaveBeforeLoadKey))
+        var librarian = world.FindObjectOfType<Player>(includeInactive: true);
+        if (librarian == null)
         {
-            var own = prefs.GetString(ControllerModel.SaveKey);
-            if (own != saveDocument)
-            {
-                prefs.SetString(SaveBeforeLoadKey, own);
-                Log.Info($"#GameHost# the data folder's saved game is kept under '{SaveBeforeLoadKey}' in {Preferences.FileName}");
-            }
+            Log.Warning("#GameHost# no librarian in the scene; the autopilot stays off");
+            return null;
         }
-        prefs.SetString(ControllerModel.SaveKey, saveDocument);
+        return librarian.SceneObject.GetComponent<Autopilot>() ?? librarian.SceneObject.AddComponent<Autopilot>();
     }
 
     /// <summary>Plays <paramref name="script"/> onto the steering channel from the world's next frame on.</summary>
@@ -146,17 +132,36 @@ public sealed class GameHost : IDisposable
     public static int Run(LaunchOptions options, HostEnvironment env, LaunchFiles? files = null)
     {
         files ??= LaunchFiles.None;
+        // Resolved before the host moves the working directory to the screenshots folder.
+        string? recordPath = options.RecordPath == null ? null : Path.GetFullPath(options.RecordPath);
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
         StartUp.Mark("window");
         try
         {
             using var host = new GameHost(options, env);
+            // The world is current for the whole run: the quitting event's save and the closing log line run
+            // outside its steps, and must not reach whatever world the thread saw last.
+            using var current = host.World.MakeCurrent();
             StartUp.Mark("host");
-            using (host.World.MakeCurrent()) Log.Info($"#GameHost# seed {host.Seed}");
+            Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
+            if (options.Autopilot) UseAutopilot(host.World);
             StartUp.Mark("scene");
-            return host.Loop();
+            if (recordPath == null) return host.Loop();
+            StreamWriter record;
+            try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                env.Error.WriteLine($"--record '{options.RecordPath}' cannot be written: {e.Message.ReplaceLineEndings(" ")}");
+                return App.ExitBadArguments;
+            }
+            using (record)
+            using (host._recorder = GameRecorder.Start(host.World, record))
+            {
+                Log.Info($"#GameHost# recording to {recordPath}");
+                return host.Loop();
+            }
         }
         finally
         {
@@ -183,7 +188,9 @@ public sealed class GameHost : IDisposable
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 
-            World.Step(fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds));
+            float step = fixedSteps ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStepSeconds);
+            if (_recorder != null) _recorder.Step(step);
+            else World.Step(step);
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (FramesDrawn == 0) StartUp.Mark("first step");
@@ -204,6 +211,8 @@ public sealed class GameHost : IDisposable
             if (FramesDrawn == 1) StartUp.Log("first frame drawn");
         }
         World.AppEvents.RaiseQuitting();
+        // The game saved as it quit: that document closes the record, for the replay to end on.
+        _recorder?.Finish();
         // The first frame builds GPU meshes; time the rest.
         double ms = FramesDrawn > 1 ? clock.Elapsed.TotalMilliseconds / FramesDrawn : 0;
         var scene = World.RenderScene;

@@ -22,6 +22,7 @@ public static class LaunchChecks
         error = null;
         if (options.ScreenshotPath != null && !TryCheckScreenshot(options.ScreenshotPath, out error)) return false;
         if (options.DataDirectory != null && !TryCheckDataDirectory(options.DataDirectory, out error)) return false;
+        if (options.RecordPath != null && !TryCheckRecord(options.RecordPath, out error)) return false;
         string? save = null;
         SteeringScript? steering = null;
         if (options.LoadPath != null && !TryReadSave(options.LoadPath, out save, out error)) return false;
@@ -99,6 +100,24 @@ public static class LaunchChecks
         catch (Exception e) when (IsPathProblem(e))
         {
             return Fail(out error, $"cannot write the screenshot to '{path}': {OneLine(e.Message)}");
+        }
+    }
+
+    private static bool TryCheckRecord(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return Fail(out error, $"--record '{path}' cannot be written: it is a folder");
+            var folder = Path.GetDirectoryName(full) ?? ".";
+            Directory.CreateDirectory(folder);
+            Probe(folder);
+            return true;
+        }
+        catch (Exception e) when (IsPathProblem(e))
+        {
+            return Fail(out error, $"--record '{path}' cannot be written: {OneLine(e.Message)}");
         }
     }
 

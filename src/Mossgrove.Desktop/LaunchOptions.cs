@@ -26,9 +26,15 @@ public sealed record LaunchOptions
     /// <summary>A steering script (<see cref="SteeringScript"/>) played onto the steering channel.</summary>
     public string? SteerPath { get; init; }
 
+    /// <summary>Write the run down here (<see cref="Content.GameRecord"/>) so it can be replayed headless.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Frames, rising, after which the picture is also written as <c>shot-FRAME.png</c> beside
     /// <see cref="ScreenshotPath"/>; none when empty.</summary>
     public int[] ShotFrames { get; init; } = [];
+
+    /// <summary>The librarian plays by herself (<see cref="Idle.Autopilot"/>) until the player's own input takes over.</summary>
+    public bool Autopilot { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
 

@@ -56,15 +56,16 @@ public sealed class LevelTableTests(LibraryWorld library) : IClassFixture<Librar
     }
 
     [Fact]
-    public void The_upgrade_ladder_costs_what_its_design_adds_up_to_and_ends_every_station_free_and_untitled()
+    public void The_upgrade_ladder_costs_its_balanced_total_and_ends_every_station_free_and_untitled()
     {
+        // Pins the authored balance (docs/balance.md): a balancing change to content/stations.json updates the sum on purpose.
         int total = 0;
         foreach (var (id, def, level, l) in Levels())
         {
             total += l.CostToUpgrade;
             if (level == def.LevelCount - 1) Assert.Equal((0, ""), (l.CostToUpgrade, l.MarkerTitle));
         }
-        Assert.Equal(39515, total);
+        Assert.Equal(19015, total);
         var first = library.Definitions.Stations["lift_fiction"].GetLevel(0)!;
         Assert.Equal((15, "Fiction Lift", true, false, null), (first.CostToUpgrade, first.MarkerTitle, first.ShowArrow, first.FocusOnEnabled, first.MessageOnEnabled));
         var counter = library.Definitions.Stations["checkout"].GetLevel(0)!;

@@ -81,7 +81,8 @@ public static class LibraryTable
         },
         new("chat", StationType.CHAT, "StationProcessChat", 1, -17.3f, 7.5f, PlusX)
         {
-            Work = new(-15.2f, 8.8f, 1.0f, 1.0f), Queue = Q(-15.3f, 7.5f, -15.3f, 4.5f), Slot = P(-16.5f, 7.5f), Seat = true,
+            // The chatter sits on the bench itself: only its back and arms are cut out of the floor.
+            Work = new(-15.2f, 8.8f, 1.0f, 1.0f), Queue = Q(-15.3f, 7.5f, -15.3f, 4.5f), Slot = P(-17.15f, 7.5f), Seat = true,
         },
         new("trash", StationType.TRASH, "StationProcessTrash", 1, -1.5f, -12.2f, PlusZ) { Work = new(-1.5f, -10.9f, 1.4f, 1.0f) },
         new("crate", StationType.PACKAGE, "StationProcessPackage", 2, -13.5f, 12.1f, MinusZ) { Work = new(-13.5f, 10.8f, 1.4f, 0.9f), Marker = P(-13.5f, 10.8f) },

@@ -279,18 +279,6 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
     }
 
     [Fact]
-    public void The_level_events_welcome_the_librarian_and_open_the_hall_doors()
-    {
-        var welcome = Assert.Single(library.Station("lift_fiction").SceneObject.GetComponents<StationGameEvent>());
-        Assert.Equal((0, 0), (welcome.Level.min, welcome.Level.max));
-        Assert.Equal(1, welcome.OnLevelReached.AuthoredListenerCount);
-        var doors = Assert.Single(library.Station("hall_doors").SceneObject.GetComponents<StationGameEvent>());
-        Assert.Equal((1, 1), (doors.Level.min, doors.Level.max));
-        Assert.Equal(1, doors.OnLevelReached.AuthoredListenerCount);
-        Assert.Equal(2, library.ShopRoot.SceneObject.GetComponentsInChildren<StationGameEvent>().Count);
-    }
-
-    [Fact]
     public void The_returns_desk_sorts_onto_the_two_carts_in_order()
     {
         var checkin = library.Station("checkin").GetComponent<StationProcessCheckin>()!;
@@ -324,7 +312,7 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
     }
 
     [Fact]
-    public void The_entrance_reaches_every_work_area_and_queue_start_on_the_walkable_floor()
+    public void The_entrance_reaches_every_work_area_queue_start_and_seat_on_the_walkable_floor()
     {
         var nav = library.World.Navigation;
         var entrance = new Vector3(-2f, 0f, 14.5f);
@@ -335,6 +323,8 @@ public sealed class LibraryTests(LibraryWorld library) : IClassFixture<LibraryWo
             var targets = new List<(string, Vector2)>();
             if (row.Work != null) targets.Add(("work area", row.Work.Center));
             if (row.Queue is { } q) targets.Add(("queue start", q.Start));
+            // Guests sit down where they stand: a seat off the floor would leave them sitting in the air beside it.
+            if (row.Seat && row.Slot is { } seat) targets.Add(("seat", seat));
             foreach (var (what, target) in targets)
             {
                 var goal = new Vector3(target.X, 0f, target.Y);

@@ -81,6 +81,8 @@ public class AppTests
     [InlineData("--screenshot", "folder.png", "it is a folder")]
     [InlineData("--data-dir", "blocker", "it is a file")]
     [InlineData("--data-dir", "blocker/data", "--data-dir")]
+    [InlineData("--record", "folder.png", "--record '")]
+    [InlineData("--record", "blocker/game.rec", "cannot be written")]
     public void A_path_that_cannot_be_used_is_refused_before_the_first_frame_with_exit_2(string option, string relative, string fragment)
     {
         var dir = Directory.CreateTempSubdirectory("mossgrove-paths-");

@@ -36,17 +36,18 @@ public class CommandLineTests
     [Fact]
     public void Paths_and_flags_are_read()
     {
-        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench");
+        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench", "--autopilot");
         Assert.Equal("/tmp/a b/shot.png", o.ScreenshotPath);
         Assert.Equal("rel/data", o.DataDirectory);
-        Assert.True(o.Fullscreen && o.NoShadows && o.Bench);
+        Assert.True(o.Fullscreen && o.NoShadows && o.Bench && o.Autopilot);
     }
 
     [Fact]
     public void A_scripted_walk_is_read_with_its_save_its_steering_and_its_shots()
     {
-        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900");
+        var o = Parse("--load", "tools/shots/game.json", "--steer=walk.steer", "--screenshot", "out/last.png", "--shots", "60, 300,900", "--frames", "900", "--record", "out/walk.rec");
         Assert.Equal("tools/shots/game.json", o.LoadPath);
+        Assert.Equal("out/walk.rec", o.RecordPath);
         Assert.Equal("walk.steer", o.SteerPath);
         Assert.Equal([60, 300, 900], o.ShotFrames);
         Assert.Equal(Path.Combine(Path.GetFullPath("out"), "shot-300.png"), GameHost.ShotPath("out/last.png", 300));
@@ -84,6 +85,8 @@ public class CommandLineTests
     [InlineData("--screenshot shot", ".png or .jpg")]
     [InlineData("--load=", "--load")]
     [InlineData("--steer", "--steer needs a value")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--record=", "--record wants a file")]
     [InlineData("--screenshot a.png --shots 0", "--shots")]
     [InlineData("--screenshot a.png --shots 60,60", "--shots")]
     [InlineData("--screenshot a.png --shots 300,60", "--shots")]
@@ -104,7 +107,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--record", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

@@ -8,6 +8,7 @@ namespace Mossgrove.Desktop.Tests;
 
 /// <summary>Opens the real window for a few frames; needs a display (CI runs the tests under xvfb-run) and reports
 /// itself skipped without one.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private const string NoDisplay = "no display: run the tests under xvfb-run to open the window";
@@ -184,6 +185,33 @@ public class WindowSmokeTests
             for (int i = 0; i < first.stations.Count; i++)
                 Assert.Equal((first.stations[i].id, first.stations[i].level), (second.stations[i].id, second.stations[i].level));
             Assert.Contains(second.Stats!, s => s.type == Stats.StatType.GUESTS_SERVED && s.value == 2);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_game_recorded_in_the_window_replays_headless_to_the_saved_game_the_window_wrote()
+    {
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("mossgrove-record-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var record = Path.Combine(dir.FullName, "walk.rec");
+            var save = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.save.json");
+            var steer = Path.Combine(AppContext.BaseDirectory, "shots", "lift-shelf.steer");
+            Play(Path.Combine(dir.FullName, "last.png"), data, "--frames", "420", "--seed", "6", "--size", "640x360", "--load", save, "--steer", steer, "--record", record);
+
+            Assert.True(Content.GameRecord.TryParse(File.ReadAllText(record), out var game, out var fault), fault);
+            Assert.True(game!.Ended);
+            Assert.Equal(420, game.Frames.Length);
+            // The window's own last save is the one the record ends on, and the replay lands on it.
+            Assert.Equal(new Preferences(Path.Combine(data, Preferences.FileName)).GetString(ControllerModel.SaveKey), game.EndSave);
+            Assert.Equal(game.EndSave, Content.GameReplay.Play(game).SaveDocument);
         }
         finally
         {

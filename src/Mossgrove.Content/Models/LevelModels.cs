@@ -22,6 +22,9 @@ internal static class LevelModels
     /// <summary>Marker pads are this wide and deep.</summary>
     public const float MarkerSize = 1.2f;
 
+    /// <summary>How far a station's bubbles keep to one side of a seat at its middle.</summary>
+    public const float SeatBubbleClearance = 1.3f;
+
     private static readonly HashSet<string> CarryNames = [CarryWorkArea, CarryActivationArea, CarrySlot, CarryPad, CarrySign, CarrySpawnHolder];
 
     private static readonly Dictionary<string, StationBubble.StationBubbleType> BubbleTypes = Enum.GetValues<StationBubble.StationBubbleType>()
@@ -178,16 +181,21 @@ internal static class LevelModels
             entry.Fault("carries", "the level carries a max sign, but it has no shelf to put it on");
 
         float top = s.Height + 0.9f;
+        // Over a seat the bubble would cover the order bubble of whoever sits there (the chat bench's chatter): it
+        // moves along the station to the end nearer the camera, below the sitter's bubble in the picture.
+        float aside = 0f;
+        if (s.Queue is { Seat: true, Slot: { } seat } && Vector2.Distance(seat, s.Origin) < SeatBubbleClearance)
+            aside = ctx.TowardViewer.X < 0f ? -SeatBubbleClearance : SeatBubbleClearance;
         for (int i = 0; i < bubbles.Count; i++)
         {
-            var bubble = SceneParts.Child(root, $"Bubble {bubbles[i]}", new Vector3((i - (bubbles.Count - 1) * 0.5f) * 0.7f, top, 0f));
+            var bubble = SceneParts.Child(root, $"Bubble {bubbles[i]}", new Vector3(aside + (i - (bubbles.Count - 1) * 0.5f) * 0.7f, top, 0f));
             bubble.AddComponent<StationBubble>()._type = bubbles[i];
         }
 
         if (ctx.Level < ctx.LevelCount - 1)
         {
             var spot = ctx.Level == 0 && s.LockedMarker is { } locked ? locked : s.Marker;
-            if (spot is { } at) MarkerPad(root, ctx.Local(at));
+            if (spot is { } at) MarkerPad(root, ctx.Local(at), ctx.ViewYaw);
             else entry.Faults.Add($"station '{s.Id}'", "marker", $"level {ctx.Level} has a next level but the station has no marker spot");
         }
     }
@@ -248,13 +256,12 @@ internal static class LevelModels
         rug.Static = false;
     }
 
-    /// <summary>The upgrade pad: a trigger with the <see cref="Marker"/>; its look lives under "Visual".</summary>
-    private static void MarkerPad(Transform root, Vector3 position)
+    /// <summary>The upgrade pad: a trigger with the <see cref="Marker"/>; its look lives under "Visual", and its ring,
+    /// price and title lie flat on it, on a canvas turned so they read upright from the camera.</summary>
+    private static void MarkerPad(Transform root, Vector3 position, float viewYaw)
     {
         var o = TriggerBox(root, "Marker", position, new Vector2(MarkerSize), 1f);
-        o.AddComponent<Marker>();
-        // The ring holds what has been paid in; its fill image and price label come with the marker's looks.
-        SceneParts.Child(o.Transform, "Ring").AddComponent<MarkerProgress>();
+        var marker = o.AddComponent<Marker>();
         var visual = SceneParts.Child(o.Transform, "Visual");
         var pad = SceneParts.Part(visual.Transform, "Pad", new Vector3(0f, 0.012f, 0f), new Vector3(MarkerSize, 0.02f, MarkerSize), new Color(0.95f, 0.74f, 0.3f), isStatic: false);
         pad.Emission = 0.3f;
@@ -262,6 +269,7 @@ internal static class LevelModels
         var inner = SceneParts.Part(visual.Transform, "Inner", new Vector3(0f, 0.024f, 0f), new Vector3(MarkerSize - 0.24f, 0.01f, MarkerSize - 0.24f),
             new Color(0.36f, 0.24f, 0.14f), isStatic: false);
         inner.CastShadows = false;
+        MarkerLooks.Build(o, marker, viewYaw);
     }
 
     /// <summary>A thin frame on the floor that shows where to stand.</summary>

@@ -96,6 +96,37 @@ internal static partial class ModelBuilders
         Part(root, "Tray Back", new Vector3(cx, top + 0.06f, -0.25f), new Vector3(length + 0.12f, 0.1f, 0.02f), Palette.DarkWood);
         var shelf = ctx.AddShelf(root, new Vector3(cx, top + 0.025f, -0.12f), Quaternion.Identity);
         ctx.AddRows(shelf, i => new Vector3(0.12f, 0f, i * 0.2f));
+        ReadingMotes(ctx, seat);
+    }
+
+    /// <summary>While a guest reads at the seat, warm glints drift up from the book in its hands (the reader faces
+    /// -z): the reading glow. A visit's start and end hooks fire once each, so they play and stop it.</summary>
+    private static void ReadingMotes(ModelContext ctx, Vector3 seat)
+    {
+        var o = Child(ctx.Root, "Reading Motes", seat + new Vector3(0f, 0.95f, -0.3f));
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.12f;
+        ps.StartSpeed = new MinMaxFloat(0.08f, 0.22f);
+        ps.StartLifetime = new MinMaxFloat(1.2f, 2f);
+        ps.StartSize = new MinMaxFloat(0.12f, 0.22f);
+        ps.StartColor = new Color(1f, 0.86f, 0.5f, 1f);
+        ps.GravityModifier = -0.03f;
+        ps.RateOverTime = 8f;
+        ps.MaxParticles = 24;
+        var look = o.AddComponent<ParticleRenderer>();
+        look.Blend = ParticleBlend.Additive;
+        look.Sprite = ParticleSprite.Sparkle;
+        look.FadeIn = 0.3f;
+        look.FadeOut = 0.6f;
+        look.SizeAtEnd = 0.4f;
+        ctx.Model.OnProcessGuestStart.AddAuthoredListener(ps, static p =>
+        {
+            if (!p.IsPlaying) p.Play();
+        });
+        ctx.Model.OnProcessGuestEnd.AddAuthoredListener(ps, static p => p.Stop());
     }
 
     private static void BankersLamp(Transform root, Vector3 at)
@@ -174,6 +205,7 @@ internal static partial class ModelBuilders
             Rod(root, "Curtain Rail", new Vector3(0f, height - 0.05f, hz - 0.06f), size.X - 0.2f, 0.03f, Palette.Brass);
         }
         if (ctx.Flag("plant")) Furniture.Plant(root, new Vector3(hx - 0.4f, 0f, -hz + 0.45f), 0.6f, solid: false);
+        ReadingMotes(ctx, seat);
     }
 
     // A colour parameter that may be absent: true with the colour when the recipe gives it.

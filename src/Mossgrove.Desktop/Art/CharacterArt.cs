@@ -11,27 +11,36 @@ internal static class CharacterArt
     public static RgbaImage Face(int size, bool happy)
     {
         var c = new ArtCanvas(size);
-        var face = Sdf.Circle(50, 50, 41);
-        c.Body(face, happy ? HappyFace : UnhappyFace, 4.5f);
+        PaintFace(c, happy, 50f, 50f, 41f);
+        return c.Finish();
+    }
+
+    /// <summary>A happy or cross face of radius <paramref name="r"/> centred on (<paramref name="x"/>, <paramref name="y"/>),
+    /// in the 100-unit picture.</summary>
+    public static void PaintFace(ArtCanvas c, bool happy, float x, float y, float r)
+    {
+        float k = r / 41f;
+        float X(float u) => x + (u - 50f) * k;
+        float Y(float v) => y + (v - 50f) * k;
+        c.Body(Sdf.Circle(x, y, r), happy ? HappyFace : UnhappyFace, 4.5f * k);
         var ink = ArtPalette.Ink;
         float eyeY = happy ? 42f : 45f;
-        c.Fill(Sdf.Ellipse(36, eyeY, 5f, 7f), ink);
-        c.Fill(Sdf.Ellipse(64, eyeY, 5f, 7f), ink);
-        c.Fill(Sdf.Circle(37.6f, eyeY - 2.6f, 1.9f), ArtPalette.CreamLight);
-        c.Fill(Sdf.Circle(65.6f, eyeY - 2.6f, 1.9f), ArtPalette.CreamLight);
+        c.Fill(Sdf.Ellipse(X(36), Y(eyeY), 5f * k, 7f * k), ink);
+        c.Fill(Sdf.Ellipse(X(64), Y(eyeY), 5f * k, 7f * k), ink);
+        c.Fill(Sdf.Circle(X(37.6f), Y(eyeY - 2.6f), 1.9f * k), ArtPalette.CreamLight);
+        c.Fill(Sdf.Circle(X(65.6f), Y(eyeY - 2.6f), 1.9f * k), ArtPalette.CreamLight);
         if (happy)
         {
-            c.Fill(Sdf.Circle(25, 58, 7f), ArtPalette.Blush, BlendMode.Atop, 0.55f);
-            c.Fill(Sdf.Circle(75, 58, 7f), ArtPalette.Blush, BlendMode.Atop, 0.55f);
-            c.Fill(Sdf.Arc(50, 52, 18f, 25f, 130f, 6.5f), ink);
+            c.Fill(Sdf.Circle(X(25), Y(58), 7f * k), ArtPalette.Blush, BlendMode.Atop, 0.55f);
+            c.Fill(Sdf.Circle(X(75), Y(58), 7f * k), ArtPalette.Blush, BlendMode.Atop, 0.55f);
+            c.Fill(Sdf.Arc(X(50), Y(52), 18f * k, 25f, 130f, 6.5f * k), ink);
         }
         else
         {
-            c.Fill(Sdf.Line(27, 31, 42, 36, 5f), ink);
-            c.Fill(Sdf.Line(73, 31, 58, 36, 5f), ink);
-            c.Fill(Sdf.Arc(50, 84, 18f, 235f, 70f, 6.5f), ink);
+            c.Fill(Sdf.Line(X(27), Y(31), X(42), Y(36), 5f * k), ink);
+            c.Fill(Sdf.Line(X(73), Y(31), X(58), Y(36), 5f * k), ink);
+            c.Fill(Sdf.Arc(X(50), Y(84), 18f * k, 235f, 70f, 6.5f * k), ink);
         }
-        return c.Finish();
     }
 
     public static RgbaImage Worker(int size)

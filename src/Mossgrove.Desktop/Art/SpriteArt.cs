@@ -67,6 +67,10 @@ public static class SpriteArt
         (SpriteKeys.TrayFull, StatusArt.TrayFull),
         (SpriteKeys.GuestsWaiting, StatusArt.GuestsWaiting),
         (SpriteKeys.SignMax, StatusArt.SignMax),
+        (SpriteKeys.OrderBubble, OrderArt.Frame),
+        (SpriteKeys.OrderBubbleTail, OrderArt.Tail),
+        (SpriteKeys.OrderDone, OrderArt.Done),
+        (SpriteKeys.OrderGone, OrderArt.Gone),
     ];
 
     private static readonly Dictionary<string, Func<int, RgbaImage>> Painters = BuildLookup();
@@ -103,6 +107,7 @@ public static class SpriteArt
         float units = key?.Trim().ToLowerInvariant() switch
         {
             SpriteKeys.Panel => 24f,
+            SpriteKeys.OrderBubble => 30f,
             SpriteKeys.Button or SpriteKeys.ButtonPressed or SpriteKeys.ButtonDisabled or SpriteKeys.ButtonQuit => 28f,
             _ => 0f,
         };

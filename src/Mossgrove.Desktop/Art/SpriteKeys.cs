@@ -16,11 +16,11 @@ public static class SpriteKeys
     public const string Notes = "notes";
 
     public const string Bill = "bill";
-    public const string Coin = "coin";
+    public const string Coin = SpriteNames.Coin;
     public const string Bills = "bills";
 
     /// <summary>The bouncing marker arrow over a station or a pickup.</summary>
-    public const string ArrowDown = "arrow-down";
+    public const string ArrowDown = SpriteNames.ArrowDown;
     public const string ArrowUp = "arrow-up";
     public const string ArrowLeft = "arrow-left";
     public const string ArrowRight = "arrow-right";
@@ -48,6 +48,12 @@ public static class SpriteKeys
     public const string GuestsWaiting = SpriteNames.BubbleGuestsWaiting;
     public const string SignMax = SpriteNames.SignMax;
 
+    // A guest's order bubble and the pictures it shows.
+    public const string OrderBubble = SpriteNames.OrderBubble;
+    public const string OrderBubbleTail = SpriteNames.OrderBubbleTail;
+    public const string OrderDone = SpriteNames.OrderDone;
+    public const string OrderGone = SpriteNames.OrderGone;
+
     public const string PipFilled = "pip-filled";
     public const string PipEmpty = "pip-empty";
 
@@ -66,7 +72,7 @@ public static class SpriteKeys
     public const string SwitchOff = "switch-off";
 
     /// <summary>A full white ring; the renderer shows part of it for a radial fill and tints it.</summary>
-    public const string ProgressRing = "progress-ring";
+    public const string ProgressRing = SpriteNames.ProgressRing;
 
     public const string Lock = "lock";
     public const string Plus = "plus";

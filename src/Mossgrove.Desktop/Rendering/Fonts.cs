@@ -32,7 +32,6 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
     {
         public readonly Font Font = font;
         public readonly FontFace Face = face;
-        public long LastUsed;
     }
 
     public Fonts(FontLocator? locator = null, string? setting = null)
@@ -58,7 +57,7 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
         if (_faces.Count <= KeepFaces) return;
         _evict.Clear();
         foreach (var (key, entry) in _faces)
-            if (_frame - entry.LastUsed > IdleFrames) _evict.Add(key);
+            if (_frame - entry.Face.UsedFrame > IdleFrames) _evict.Add(key);
         foreach (var key in _evict)
         {
             Raylib.UnloadFont(_faces[key].Font);
@@ -71,7 +70,7 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
         pixelSize = Math.Clamp(pixelSize, 6, 256);
         if (_faces.TryGetValue((style, pixelSize), out var entry))
         {
-            entry.LastUsed = _frame;
+            entry.Face.UsedFrame = _frame;
             return entry.Face;
         }
         var files = Files;
@@ -90,10 +89,13 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
             return Default();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        entry = new Entry(font, Copy(font)) { LastUsed = _frame };
+        entry = new Entry(font, Copy(font));
+        entry.Face.UsedFrame = _frame;
         _faces.Add((style, pixelSize), entry);
         return entry.Face;
     }
+
+    public void MarkUsed(FontFace face) => face.UsedFrame = _frame;
 
     private FontFace Default() => _default ??= Copy(Raylib.GetFontDefault(), isPixelFont: true);
 

@@ -4,8 +4,8 @@ namespace Mossgrove.Desktop;
 
 /// <summary>
 /// Paints the textures named by <see cref="TextureKeys"/> into RGBA pixels at start-up: no image files ship with
-/// the game. Most are light detail maps that the renderer's colour tints; the rug and the book spines bring
-/// their own colours. Deterministic: the same key always paints the same pixels.
+/// the game. Most are light detail maps that the renderer's colour tints; the rug, the book spines and the
+/// banknotes bring their own colours. Deterministic: the same key always paints the same pixels.
 /// </summary>
 public static class ProceduralTextures
 {
@@ -28,6 +28,8 @@ public static class ProceduralTextures
             case TextureKeys.Fabric: Fill(px, Fabric); break;
             case TextureKeys.BookSpines: Fill(px, BookSpines); break;
             case TextureKeys.Checker: Fill(px, Checker); break;
+            case TextureKeys.BillPrint: Fill(px, BillPrint); break;
+            case TextureKeys.BillEdge: Fill(px, BillEdge); break;
             default: return null;
         }
         return px;
@@ -133,6 +135,42 @@ public static class ProceduralTextures
         new(0.55f, 0.16f, 0.14f), new(0.16f, 0.3f, 0.45f), new(0.2f, 0.4f, 0.25f), new(0.75f, 0.58f, 0.25f),
         new(0.42f, 0.22f, 0.4f), new(0.78f, 0.72f, 0.6f), new(0.28f, 0.2f, 0.15f), new(0.62f, 0.34f, 0.18f),
     ];
+
+    private static readonly Color BillGreen = new(0.36f, 0.6f, 0.36f);
+    private static readonly Color BillDark = new(0.16f, 0.34f, 0.2f);
+    private static readonly Color BillPale = new(0.82f, 0.9f, 0.74f);
+
+    private static Color BillPrint(float u, float v, int x, int y)
+    {
+        float du = MathF.Min(u, 1f - u), dv = MathF.Min(v, 1f - v);
+        if (MathF.Min(du, dv) < 0.035f) return BillDark;
+        if (MathF.Min(du, dv) < 0.09f) return BillPale;
+        // Fine wavy lines over the green, as engraved notes have.
+        float waves = MathF.Sin((v + 0.04f * MathF.Sin(u * MathF.Tau * 6f)) * MathF.Tau * 26f) * 0.5f + 0.5f;
+        var c = BillGreen * (0.9f + 0.12f * waves);
+        // The portrait in a pale oval in the middle.
+        float ox = (u - 0.5f) / 0.2f, oy = (v - 0.5f) / 0.3f;
+        float oval = ox * ox + oy * oy;
+        if (oval < 1f)
+        {
+            c = oval > 0.78f ? BillDark : BillPale;
+            float hx = (u - 0.5f) / 0.085f, hy = (v - 0.44f) / 0.12f;
+            if (hx * hx + hy * hy < 1f || (MathF.Abs(u - 0.5f) < 0.15f && v > 0.62f && oval < 0.78f)) c = BillGreen * 0.85f;
+        }
+        // Corner numbers: small dark blocks.
+        float cu = u < 0.5f ? u : 1f - u, cv = v < 0.5f ? v : 1f - v;
+        if (cu > 0.12f && cu < 0.22f && cv > 0.14f && cv < 0.3f && ((int)(cu * 60f) & 1) == 0) c = BillDark;
+        return c;
+    }
+
+    private static Color BillEdge(float u, float v, int x, int y)
+    {
+        // Top to bottom: a pale paper edge, the green print showing at its sides, a dark seam to the next bill.
+        if (v > 0.86f) return BillDark * 0.8f;
+        float grain = (Noise(u, v, 48, 4, 41) - 0.5f) * 0.08f;
+        if (v < 0.18f || v > 0.7f) return BillGreen * (0.95f + grain);
+        return BillPale * (0.96f + grain);
+    }
 
     private static Color Checker(float u, float v, int x, int y) => Grey(((x / 32 + y / 32) & 1) == 0 ? 0.95f : 0.78f);
 

@@ -93,6 +93,7 @@ public sealed class WorldCanvasRenderer
             _painter.PaintCanvas(canvas, toTarget, _mesh, new PaintOptions(camera.PixelsPerMetre(_depth[i]), SnapToPixels: false, BucketedText: true));
         }
         for (int i = 0; i < _count; i++) _order[i] = null!;
+        _painter.EndFrame();
         if (_mesh.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();

@@ -20,6 +20,11 @@ public readonly record struct PaintOptions(float PixelsPerTargetUnit, bool SnapT
 /// is drawn over exactly its laid-out rectangle through its own transform, the same rectangle and transform the
 /// UI hit-tests, so what takes the pointer is what is seen. Light text gets a soft drop shadow and a thin dark
 /// rim so it reads over the 3D scene.
+/// <para>
+/// Nothing is made twice: a graphic drawn last frame with the same look (<see cref="Graphic.Version"/>), rectangle,
+/// group alpha and place hands over last frame's quads, and a label that only moved keeps its laid-out glyphs, so a
+/// still screen costs a copy and a sliding panel costs no text layout.
+/// </para>
 /// </summary>
 public sealed class CanvasPainter
 {
@@ -28,6 +33,64 @@ public sealed class CanvasPainter
     private readonly ISpriteTextureSource _sprites;
     private readonly IFontSource _fonts;
     private readonly TextLayout _layout = new();
+    private readonly Dictionary<Canvas, CanvasQuads> _canvases = new(16, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label, LabelGlyphs> _labels = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _goneCanvases = [];
+    private readonly List<Label> _goneLabels = [];
+    private int _paints;
+
+    /// <summary>Graphics painted afresh since the painter was made (the rest reused their quads).</summary>
+    public int GraphicsPainted { get; private set; }
+
+    /// <summary>Labels laid out since the painter was made.</summary>
+    public int LabelsLaidOut { get; private set; }
+
+    // What one graphic drew last time, and from what.
+    private struct ItemRecord
+    {
+        public Graphic Graphic;
+        public int Version;
+        public Rect Rect;
+        public float Alpha;
+        public Matrix4x4 M;
+        public int QuadStart, QuadCount;
+    }
+
+    // A canvas's quads of the last paint, by item, and the buffer the next paint fills.
+    private sealed class CanvasQuads
+    {
+        public ItemRecord[] Items = new ItemRecord[32];
+        public int ItemCount;
+        public UIMesh Quads = new();
+        public ItemRecord[] NextItems = new ItemRecord[32];
+        public int NextCount;
+        public UIMesh NextQuads = new();
+        public int LastPaint;
+
+        public void Swap()
+        {
+            (Items, NextItems) = (NextItems, Items);
+            (Quads, NextQuads) = (NextQuads, Quads);
+            ItemCount = NextCount;
+            NextCount = 0;
+            NextQuads.Clear();
+        }
+    }
+
+    // A label's glyphs as last laid out, with what they were laid out from.
+    private sealed class LabelGlyphs
+    {
+        public PlacedGlyph[] Glyphs = new PlacedGlyph[16];
+        public int Count;
+        public int Version = -1;
+        public Rect Rect;
+        public float Ppu;
+        public int FaceSize;
+        public bool Bucketed;
+        public FontFace[] Faces = new FontFace[2];
+        public int FaceCount;
+        public int LastPaint;
+    }
 
     public CanvasPainter(ISpriteTextureSource sprites, IFontSource fonts)
     {
@@ -45,19 +108,69 @@ public sealed class CanvasPainter
     public void PaintCanvas(Canvas canvas, in Matrix4x4 toTarget, UIMesh mesh, in PaintOptions options)
     {
         var items = canvas.DrawItems;
+        if (!_canvases.TryGetValue(canvas, out var cache)) _canvases.Add(canvas, cache = new CanvasQuads());
+        cache.LastPaint = _paints;
+        var target = cache.NextQuads;
+        target.Clear();
+        cache.NextCount = 0;
+        if (cache.NextItems.Length < items.Length) cache.NextItems = new ItemRecord[Math.Max(items.Length, cache.NextItems.Length * 2)];
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             var graphic = item.Graphic;
             if (graphic.IsDestroyed || item.Alpha <= 0f) continue;
             var m = graphic.Transform.LocalToWorld * toTarget;
-            float ppu = PixelsPerUnit(m, options.PixelsPerTargetUnit);
-            switch (graphic)
+            int start = target.Count;
+            int slot = cache.NextCount;
+            if (slot < cache.ItemCount && Unchanged(cache.Items[slot], graphic, item, m))
             {
-                case Image image: PaintImage(item, image, m, ppu, mesh); break;
-                case Label label: PaintLabel(item, label, m, ppu, mesh, options); break;
+                ref readonly var last = ref cache.Items[slot];
+                target.AddRange(cache.Quads.Quads.Slice(last.QuadStart, last.QuadCount));
+                if (graphic is Label reused && _labels.TryGetValue(reused, out var kept)) KeepFaces(kept);
             }
+            else
+            {
+                GraphicsPainted++;
+                float ppu = PixelsPerUnit(m, options.PixelsPerTargetUnit);
+                switch (graphic)
+                {
+                    case Image image: PaintImage(item, image, m, ppu, target); break;
+                    case Label label: PaintLabel(item, label, m, ppu, target, options); break;
+                }
+            }
+            cache.NextItems[cache.NextCount++] = new ItemRecord
+            {
+                Graphic = graphic,
+                Version = graphic.Version,
+                Rect = item.LocalRect,
+                Alpha = item.Alpha,
+                M = m,
+                QuadStart = start,
+                QuadCount = target.Count - start,
+            };
         }
+        mesh.AddRange(target.Quads);
+        cache.Swap();
+    }
+
+    private static bool Unchanged(in ItemRecord last, Graphic graphic, in UIDrawItem item, in Matrix4x4 m)
+        => ReferenceEquals(last.Graphic, graphic) && last.Version == graphic.Version && last.Alpha == item.Alpha
+            && last.Rect.Equals(item.LocalRect) && last.M.Equals(m);
+
+    /// <summary>Call once a frame, after painting: forgets canvases and labels not painted for a while (destroyed,
+    /// or hidden long enough that rebuilding them costs nothing worth keeping memory for).</summary>
+    public void EndFrame()
+    {
+        _paints++;
+        if ((_paints & 255) != 0) return;
+        _goneCanvases.Clear();
+        foreach (var (canvas, cache) in _canvases)
+            if (canvas.IsDestroyed || _paints - cache.LastPaint > 600) _goneCanvases.Add(canvas);
+        foreach (var canvas in _goneCanvases) _canvases.Remove(canvas);
+        _goneLabels.Clear();
+        foreach (var (label, glyphs) in _labels)
+            if (label.IsDestroyed || _paints - glyphs.LastPaint > 600) _goneLabels.Add(label);
+        foreach (var label in _goneLabels) _labels.Remove(label);
     }
 
     /// <summary>Screen pixels per local unit: the larger of the local axes' lengths after <paramref name="m"/>.</summary>
@@ -257,8 +370,52 @@ public sealed class CanvasPainter
         var color = label.DrawColor;
         float alpha = item.Alpha;
         if (color.A * alpha <= 0.002f && !HasColoredRun(runs)) return;
-        _layout.Layout(label.Text, runs, item.LocalRect, label.Alignment, label.WordWrap, ppu, _fonts, FontStyle.Regular, options.BucketedText);
-        PaintText(mesh, m, ppu, runs, color, label.StateTint, alpha, options.SnapToPixels, TextEffect.For(color, label.FontSize * ppu));
+        var glyphs = Glyphs(label, runs, item.LocalRect, ppu, options.BucketedText);
+        PaintGlyphs(mesh, m, ppu, glyphs, runs, color, label.StateTint, alpha, options.SnapToPixels, TextEffect.For(color, label.FontSize * ppu));
+    }
+
+    // The label's glyphs: laid out again only when its text or look, its rectangle or the faces it needs changed. On
+    // screen the scale is fixed, so any change of it counts; in the world it changes all the time, so only a change of
+    // face does (and pixel fonts, which snap to the scale).
+    private ReadOnlySpan<PlacedGlyph> Glyphs(Label label, ReadOnlySpan<TextRun> runs, in Rect rect, float ppu, bool bucketed)
+    {
+        if (!_labels.TryGetValue(label, out var kept)) _labels.Add(label, kept = new LabelGlyphs());
+        kept.LastPaint = _paints;
+        int faceSize = TextLayout.FaceSize(label.FontSize * ppu, bucketed);
+        bool pixel = kept.FaceCount > 0 && kept.Faces[0].IsPixelFont;
+        if (kept.Version == label.Version && kept.Rect.Equals(rect) && kept.Bucketed == bucketed && kept.FaceSize == faceSize
+            && (bucketed && !pixel || kept.Ppu == ppu))
+        {
+            KeepFaces(kept);
+            return new ReadOnlySpan<PlacedGlyph>(kept.Glyphs, 0, kept.Count);
+        }
+        LabelsLaidOut++;
+        _layout.Layout(label.Text, runs, rect, label.Alignment, label.WordWrap, ppu, _fonts, FontStyle.Regular, bucketed);
+        var laid = _layout.Glyphs;
+        if (kept.Glyphs.Length < laid.Length) kept.Glyphs = new PlacedGlyph[Math.Max(laid.Length, kept.Glyphs.Length * 2)];
+        laid.CopyTo(kept.Glyphs);
+        kept.Count = laid.Length;
+        kept.Version = label.Version;
+        kept.Rect = rect;
+        kept.Ppu = ppu;
+        kept.FaceSize = faceSize;
+        kept.Bucketed = bucketed;
+        kept.FaceCount = 0;
+        for (int i = 0; i < laid.Length; i++)
+        {
+            var face = laid[i].Face;
+            if (kept.FaceCount > 0 && ReferenceEquals(kept.Faces[kept.FaceCount - 1], face)) continue;
+            if (Array.IndexOf(kept.Faces, face, 0, kept.FaceCount) >= 0) continue;
+            if (kept.FaceCount == kept.Faces.Length) Array.Resize(ref kept.Faces, kept.FaceCount * 2);
+            kept.Faces[kept.FaceCount++] = face;
+        }
+        return new ReadOnlySpan<PlacedGlyph>(kept.Glyphs, 0, kept.Count);
+    }
+
+    private void KeepFaces(LabelGlyphs kept)
+    {
+        kept.LastPaint = _paints;
+        for (int i = 0; i < kept.FaceCount; i++) _fonts.MarkUsed(kept.Faces[i]);
     }
 
     private static bool HasColoredRun(ReadOnlySpan<TextRun> runs)
@@ -270,8 +427,11 @@ public sealed class CanvasPainter
 
     /// <summary>Draws what <see cref="Layout"/> holds: the shadow and rim first, then the letters.</summary>
     public void PaintText(UIMesh mesh, in Matrix4x4 m, float ppu, ReadOnlySpan<TextRun> runs, Color color, Color tint, float alpha, bool snap, in TextEffect effect)
+        => PaintGlyphs(mesh, m, ppu, _layout.Glyphs, runs, color, tint, alpha, snap, effect);
+
+    private static void PaintGlyphs(UIMesh mesh, in Matrix4x4 m, float ppu, ReadOnlySpan<PlacedGlyph> glyphs, ReadOnlySpan<TextRun> runs, Color color,
+        Color tint, float alpha, bool snap, in TextEffect effect)
     {
-        var glyphs = _layout.Glyphs;
         snap &= MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
         float pixel = 1f / ppu;
         // Shadow and rim fade with the letters.

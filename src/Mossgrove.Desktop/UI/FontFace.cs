@@ -57,6 +57,9 @@ public sealed class FontFace
 
     public bool IsPixelFont { get; }
 
+    /// <summary>The last frame its source handed it out or heard it was drawn: idle faces may be let go.</summary>
+    internal long UsedFrame;
+
     /// <summary>The glyph for a codepoint; characters the atlas lacks show as '?'.</summary>
     public int IndexOf(int codepoint)
     {

@@ -16,4 +16,7 @@ public interface IFontSource
 
     /// <summary>False when no bold face was found: bold text is drawn twice, a pixel apart.</summary>
     bool HasBoldFace { get; }
+
+    /// <summary>Text laid out earlier and drawn again this frame still uses <paramref name="face"/>: keep it.</summary>
+    void MarkUsed(FontFace face) { }
 }

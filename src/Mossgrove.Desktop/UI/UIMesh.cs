@@ -36,6 +36,15 @@ public sealed class UIMesh
         return ref _quads[_count++];
     }
 
+    /// <summary>Appends quads made earlier, as they are.</summary>
+    public void AddRange(ReadOnlySpan<UIQuad> quads)
+    {
+        if (quads.Length == 0) return;
+        if (_count + quads.Length > _quads.Length) Array.Resize(ref _quads, Math.Max(_count + quads.Length, _quads.Length * 2));
+        quads.CopyTo(_quads.AsSpan(_count));
+        _count += quads.Length;
+    }
+
     /// <summary>Keeps only the first <paramref name="count"/> quads.</summary>
     public void Truncate(int count) => _count = Math.Clamp(count, 0, _count);
 

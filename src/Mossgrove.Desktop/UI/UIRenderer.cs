@@ -68,6 +68,7 @@ public sealed class UIRenderer : IDisposable
             }
         }
         for (int i = 0; i < labels.Length; i++) PaintDebugLabel(labels[i], toScreen, height);
+        _painter.EndFrame();
         QuadCount = _mesh.Count;
         if (_mesh.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -87,7 +88,7 @@ public sealed class UIRenderer : IDisposable
 
     /// <summary>Overlay canvas space (render pixels, y up) to the picture's (y down), about the height the UI was laid
     /// out and is hit-tested in.</summary>
-    internal static Matrix4x4 ToScreen(ScreenService screen)
+    public static Matrix4x4 ToScreen(ScreenService screen)
         => Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, screen.RenderHeight, 0f);
 
     /// <summary>Call inside the 3D pass, after the opaque scene: world-space canvases facing the camera.</summary>

@@ -183,11 +183,19 @@ public sealed class Controller : SceneComponent
         _payload = null;
     }
 
-    private void OnQuitting() => model?.Save();
+    // App events may be raised outside the world's steps: the save must read this world's shop, whatever the
+    // thread saw last.
+    private void OnQuitting()
+    {
+        using var _ = World.MakeCurrent();
+        model?.Save();
+    }
 
     private void OnFocusChanged(bool hasFocus)
     {
-        if (!hasFocus) model?.Save();
+        if (hasFocus) return;
+        using var _ = World.MakeCurrent();
+        model?.Save();
     }
 
     protected override void OnDestroyed()

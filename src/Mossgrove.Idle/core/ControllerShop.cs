@@ -345,7 +345,8 @@ public sealed partial class ControllerShop : ControllerLocal
             }
         }
         if (!sb.Equals(_debugLabel.AsSpan())) _debugLabel = sb.ToString();
-        DrawDebugLabel(20f, 20f, 300f, 600f, _debugLabel);
+        // Below the cash counter, which holds the top left corner.
+        DrawDebugLabel(20f, 110f, 300f, 600f, _debugLabel);
     }
 
     private static StringBuilder AppendPick(StringBuilder sb, int? index) => index is int i ? sb.Append(i) : sb.Append(NoPickYet);

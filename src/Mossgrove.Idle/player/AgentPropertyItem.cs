@@ -62,12 +62,15 @@ public class AgentPropertyItem : BaseBehaviour
         if (IsActiveAndEnabled) UpdateButtons();
     }
 
+    /// <summary>Whether the row shows when its panel opens: staff rows other than hiring only once a first worker is hired.</summary>
+    public bool WouldShow => IsPlayer || Property == AgentDef.AgentProperty.HIRE
+        || (Data?.GetProperty(AgentDef.AgentProperty.HIRE)?.Level ?? 0) != 0;
+
     /// <summary>Staff rows other than hiring stay hidden until a first worker is hired. A row shown again while it
     /// is still showing (the panel called back during its slide down) refreshes as if it had just been enabled.</summary>
     public void Show()
     {
-        bool visible = IsPlayer || Property == AgentDef.AgentProperty.HIRE
-            || (Data?.GetProperty(AgentDef.AgentProperty.HIRE)?.Level ?? 0) != 0;
+        bool visible = WouldShow;
         bool showing = IsActiveAndEnabled;
         SceneObject.SetActive(visible);
         if (visible && showing) UpdateButtons();

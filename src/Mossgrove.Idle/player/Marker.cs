@@ -84,7 +84,7 @@ public class Marker : SceneComponent
         var progress = Progress;
         if (progress == null) return 0f;
         // Progress restored at or above the level's cost (the cost was lowered since the save) has paid for it already.
-        if (progress.Target <= progress.Value)
+        if (IsPaid(progress))
         {
             Complete();
             return 0f;
@@ -93,9 +93,15 @@ public class Marker : SceneComponent
         if (cash == null || cash.IsEmpty) return 0f;
         float got = cash.SpendProgressive(MathF.Min(progress.Target - progress.Value, availableAmount), false);
         progress.Value += got;
-        if (progress.Target <= progress.Value) Complete();
+        if (IsPaid(progress)) Complete();
         return got;
     }
+
+    /// <summary>What a ring may lack and still count as full: a run's many small payments leave float crumbs, and one
+    /// too small to add to the ring's value would otherwise keep the level from ever being bought.</summary>
+    public const float PaidWithin = 0.01f;
+
+    private static bool IsPaid(MarkerProgress progress) => progress.Target - progress.Value <= PaidWithin;
 
     // The upgrade replaces this marker, so the player lets go of it and the arrow goes back to its pool first.
     private void Complete()

@@ -21,7 +21,7 @@ public class Price : SceneComponent
         set
         {
             _amount = value;
-            if (text != null) text.Text = Utilities.ToShortFormatCeil(value);
+            if (text != null) text.Text = Utilities.ToShortFormatCeilCached(value);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Mossgrove.Idle;
 /// <summary>The cash counter on screen; it rolls up to the new amount when cash is collected.</summary>
 public class ResourceUI : SceneComponent
 {
-    /// <summary>Authored: the resource shown (the cash).</summary>
+    /// <summary>Authored: the resource shown; without one, the boot controller's cash once it exists.</summary>
     public ResourceDef? Resource;
 
     public Label? text;
@@ -21,7 +21,7 @@ public class ResourceUI : SceneComponent
     /// <summary>Shows <paramref name="value"/> in the short format.</summary>
     public void Show(float value)
     {
-        if (text != null) text.Text = Utilities.ToShortFormat(value);
+        if (text != null) text.Text = Utilities.ToShortFormatCached(value);
         _value = value;
     }
 
@@ -49,18 +49,32 @@ public class ResourceUI : SceneComponent
         _tweenValue = Tween.Custom(this, _value, Resource.Amount, RollSeconds, static (ui, value) => ui.Show(value));
     }
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Bind();
+
+    // A counter made with the scene, before the boot controller, finds the cash on its first frame.
+    protected override void OnStarted()
     {
-        if (Resource == null) return;
-        _onChanged ??= Changed;
-        Resource.OnChanged.AddListener(_onChanged);
-        _tweenValue.Stop();
-        Show(Resource.Amount);
+        if (_bound == null) Bind();
     }
 
     protected override void OnDisabled()
     {
-        if (_onChanged != null) Resource?.OnChanged.RemoveListener(_onChanged);
+        if (_onChanged != null) _bound?.OnChanged.RemoveListener(_onChanged);
+        _bound = null;
         _tweenValue.Stop();
     }
+
+    private void Bind()
+    {
+        Resource ??= Controller.Model?.ResourceCash;
+        if (Resource == null) return;
+        _onChanged ??= Changed;
+        if (_bound != null) _bound.OnChanged.RemoveListener(_onChanged);
+        Resource.OnChanged.AddListener(_onChanged);
+        _bound = Resource;
+        _tweenValue.Stop();
+        Show(Resource.Amount);
+    }
+
+    [NotCloned] private ResourceDef? _bound;
 }

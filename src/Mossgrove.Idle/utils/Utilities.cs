@@ -108,31 +108,63 @@ public static class Utilities
 
     private static string ShortFormat(float value, bool ceil)
     {
+        Span<char> text = stackalloc char[ShortFormatMaxLength];
+        int length = WriteShortFormat(value, ceil, text);
+        return new string(text[..length]);
+    }
+
+    /// <summary>Room enough for any short label.</summary>
+    public const int ShortFormatMaxLength = 48;
+
+    /// <summary>Writes the short label of <see cref="ToShortFormat"/> (or, with <paramref name="ceil"/>, of
+    /// <see cref="ToShortFormatCeil"/>) into <paramref name="destination"/> without allocating; answers its length.</summary>
+    public static int WriteShortFormat(float value, bool ceil, Span<char> destination)
+    {
         string format;
         float scaled;
+        char suffix;
         if (value >= 1_000_000f)
         {
             scaled = value / 1_000_000f;
-            format = "{0:0.0}M";
+            format = "0.0";
+            suffix = 'M';
         }
         else if (value >= 100_000f)
         {
             scaled = value / 1_000f;
-            format = "{0:0.0}K";
+            format = "0.0";
+            suffix = 'K';
         }
         else if (value >= 1_000f)
         {
             scaled = value / 1_000f;
-            format = "{0:0.00}K";
+            format = "0.00";
+            suffix = 'K';
         }
         else
         {
             scaled = value;
-            format = "{0:0}";
+            format = "0";
+            suffix = '\0';
         }
-        if (ceil) scaled = MathF.Ceiling(scaled);
-        return string.Format(CultureInfo.CurrentCulture, format, scaled);
+        // Rounded up at the decimals shown, so a price never reads less than it is, nor a whole unit more (2,500
+        // reads 2.50K, not 3.00K); the small allowance keeps 2,300 from reading 2.31K through float noise.
+        if (ceil)
+        {
+            double step = format == "0.00" ? 100.0 : format == "0.0" ? 10.0 : 1.0;
+            scaled = (float)(Math.Ceiling((double)scaled * step - 1e-6) / step);
+        }
+        if (!scaled.TryFormat(destination, out int written, format, CultureInfo.CurrentCulture)) return 0;
+        if (suffix != '\0' && written < destination.Length) destination[written++] = suffix;
+        return written;
     }
+
+    /// <summary>As <see cref="ToShortFormat"/>, from the world's cache of labels already made: a counter rolling over
+    /// numbers it has shown before allocates nothing.</summary>
+    public static string ToShortFormatCached(float value) => ShortFormatCache.Shared?.Get(value, ceil: false) ?? ToShortFormat(value);
+
+    /// <summary>As <see cref="ToShortFormatCeil"/>, from the world's cache.</summary>
+    public static string ToShortFormatCeilCached(float value) => ShortFormatCache.Shared?.Get(value, ceil: true) ?? ToShortFormatCeil(value);
 
     /// <summary>Plain digits, no group separators, at least one digit.</summary>
     public static string ToResourceValue(int amount) => amount.ToString("######0", CultureInfo.CurrentCulture).Trim();

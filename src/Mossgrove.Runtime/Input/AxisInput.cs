@@ -20,6 +20,8 @@ public sealed class AxisInput
     private int _count;
     private long _stamp;
     private bool _warned;
+    private bool _held;
+    private Vector2 _heldValue;
 
     private struct Entry
     {
@@ -28,7 +30,7 @@ public sealed class AxisInput
         public long ActiveSince; // 0 while idle
     }
 
-    /// <summary>The winning source's value; zero when every source is idle.</summary>
+    /// <summary>The winning source's value; zero when every source is idle; the held value while <see cref="IsHeld"/>.</summary>
     public Vector2 Value { get; private set; }
 
     /// <summary>The source that wins, or -1 when all are idle.</summary>
@@ -95,6 +97,27 @@ public sealed class AxisInput
         return Vector2.Zero;
     }
 
+    /// <summary>The channel reads <see cref="Hold"/>'s value whatever the sources publish.</summary>
+    public bool IsHeld => _held;
+
+    /// <summary>
+    /// Pins <see cref="Value"/> at <paramref name="value"/> (a value already shaped, as the channel read it) until
+    /// <see cref="ReleaseHold"/>; sources go on publishing and are heard again once it is let go. A replay holds each
+    /// frame's recorded value, so the librarian steers exactly as she did however the sources would read the input.
+    /// </summary>
+    public void Hold(Vector2 value)
+    {
+        _held = true;
+        _heldValue = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vector2.Zero;
+        Resolve();
+    }
+
+    public void ReleaseHold()
+    {
+        _held = false;
+        Resolve();
+    }
+
     /// <summary>Every source idle, as when the window loses focus.</summary>
     public void Clear()
     {
@@ -114,7 +137,7 @@ public sealed class AxisInput
                 winner = i;
             }
         }
-        Value = winner >= 0 ? _entries[winner].Value : Vector2.Zero;
+        Value = _held ? _heldValue : winner >= 0 ? _entries[winner].Value : Vector2.Zero;
         ActiveSource = winner >= 0 ? _entries[winner].Source : -1;
     }
 }

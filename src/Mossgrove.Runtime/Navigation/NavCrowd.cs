@@ -19,6 +19,8 @@ internal sealed class NavCrowd
     private const float EndSnap = 1e-3f;
     private const float JamContact = 0.1f;
     private const float JamRelease = 0.25f;
+    // How far along the way to its goal, as a share of the touching distance, a standing agent must be to block.
+    private const float AheadShare = 0.5f;
 
     private NavAgent[] _agents = new NavAgent[32];
     private int[] _neighbours = new int[32 * MaxNeighbours];
@@ -227,7 +229,8 @@ internal sealed class NavCrowd
 
     /// <summary>
     /// Several agents sent to one spot cannot all stand on it. An agent near its goal that touches an agent standing
-    /// between it and that goal stands too, keeping its path, and walks on once the way clears.
+    /// ahead of it on the way to that goal stands too, keeping its path, and walks on once the way clears. One standing
+    /// beside it does not hold it: a guest walking up along a line to the place behind its last guest passes him.
     /// </summary>
     private void Jam(int i)
     {
@@ -242,8 +245,9 @@ internal sealed class NavCrowd
         float gx = goal.X - px, gz = goal.Z - pz;
         float toGoal2 = gx * gx + gz * gz;
         bool jammed = false;
-        if (toGoal2 <= JamReach * JamReach)
+        if (toGoal2 <= JamReach * JamReach && toGoal2 > 1e-8f)
         {
+            float toGoal = MathF.Sqrt(toGoal2);
             // Hysteresis: an agent already held stays held a little farther off, so it does not flicker.
             float slack = a._jammed ? JamRelease : JamContact;
             int baseIndex = i * MaxNeighbours;
@@ -255,7 +259,9 @@ internal sealed class NavCrowd
                 float touch = a.Radius + b.Radius + slack;
                 if (_neighbourD2[baseIndex + k] > touch * touch) continue;
                 float bx = goal.X - b._position.X, bz = goal.Z - b._position.Z;
-                jammed = bx * bx + bz * bz < toGoal2;
+                // Ahead: within about 60 degrees of the way to the goal, and nearer to it.
+                float ahead = ((b._position.X - px) * gx + (b._position.Z - pz) * gz) / toGoal;
+                jammed = bx * bx + bz * bz < toGoal2 && ahead > AheadShare * touch;
             }
         }
         a._jammed = jammed;
@@ -271,6 +277,9 @@ internal sealed class NavCrowd
         int count = _neighbourCount[i];
         if (count == 0 || SeparationWeight <= 0f) return;
         float px = a._position.X, pz = a._position.Z;
+        var dv = a._desiredVelocity;
+        float speed = MathF.Sqrt(dv.X * dv.X + dv.Z * dv.Z);
+        float fx = speed > 1e-6f ? dv.X / speed : 0f, fz = speed > 1e-6f ? dv.Z / speed : 0f;
         float sx = 0f, sz = 0f;
         int baseIndex = i * MaxNeighbours;
         for (int k = 0; k < count; k++)
@@ -281,11 +290,19 @@ internal sealed class NavCrowd
             if (d < 1e-4f) continue;
             float reach = a.Radius + b.Radius + SeparationMargin;
             float w = 1f - d * d / (reach * reach);
+            if (b._standing && ox * fx + oz * fz < 0f)
+            {
+                // Standing in the way: step round it to the side it is not on (the right when dead ahead), since
+                // pushing straight back only stops a walker that meets it head on, as one walking along a line does.
+                float side = fx * oz - fz * ox;
+                float turn = side > 1e-3f ? 1f : -1f;
+                sx += -fz * turn * w;
+                sz += fx * turn * w;
+                continue;
+            }
             sx += ox / d * w;
             sz += oz / d * w;
         }
-        var dv = a._desiredVelocity;
-        float speed = MathF.Sqrt(dv.X * dv.X + dv.Z * dv.Z);
         float k2 = SeparationWeight * a.EffectiveSpeed;
         float nx = dv.X + sx * k2, nz = dv.Z + sz * k2;
         float nl = MathF.Sqrt(nx * nx + nz * nz);

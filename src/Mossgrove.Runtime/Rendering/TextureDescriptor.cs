@@ -33,6 +33,10 @@ public static class TextureKeys
     public const string Fabric = "fabric";
     /// <summary>Rows of book spines, for the backs of full shelves.</summary>
     public const string BookSpines = "book_spines";
+    /// <summary>The face of a banknote: a green print with a pale border, a portrait oval and corner numbers.</summary>
+    public const string BillPrint = "bill_print";
+    /// <summary>One banknote seen edge-on, a dark seam under it: tiled up a stack, once per bill.</summary>
+    public const string BillEdge = "bill_edge";
     /// <summary>A light checker, useful while blocking out a scene.</summary>
     public const string Checker = "checker";
 }

@@ -8,8 +8,25 @@ namespace Mossgrove.Runtime;
 public abstract class Graphic : SceneComponent, IColorTarget, IAlphaTarget
 {
     [NotCloned] private RectTransform? _rect;
+    private Color _color = Color.White;
+    private Color _stateTint = Color.White;
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Goes up whenever what is drawn of it changes (its colour, picture or text), so a renderer can keep what
+    /// it made from it until then. Where it is laid out is the layout's, not counted here.</summary>
+    public int Version { get; private set; }
+
+    private protected void MarkChanged() => Version++;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Version++;
+        }
+    }
 
     public float Alpha
     {
@@ -21,7 +38,16 @@ public abstract class Graphic : SceneComponent, IColorTarget, IAlphaTarget
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Set by a button or toggle for its pressed, highlighted or disabled look; white otherwise.</summary>
-    public Color StateTint { get; set; } = Color.White;
+    public Color StateTint
+    {
+        get => _stateTint;
+        set
+        {
+            if (_stateTint == value) return;
+            _stateTint = value;
+            Version++;
+        }
+    }
 
     /// <summary>The colour to draw before canvas-group alpha.</summary>
     public Color DrawColor => Color * StateTint;

@@ -33,32 +33,74 @@ public enum FillOrigin
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private Sprite? _overrideSprite;
+    private ImageType _type;
+    private FillMethod _fillMethod;
+    private FillOrigin _fillOrigin;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => Set(ref _sprite, value);
+    }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite
+    {
+        get => _overrideSprite;
+        set => Set(ref _overrideSprite, value);
+    }
 
-    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+    public Sprite? ActiveSprite => _overrideSprite ?? _sprite;
 
-    public ImageType Type { get; set; }
+    public ImageType Type
+    {
+        get => _type;
+        set => Set(ref _type, value);
+    }
 
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => Set(ref _fillMethod, value);
+    }
 
-    public FillOrigin FillOrigin { get; set; }
+    public FillOrigin FillOrigin
+    {
+        get => _fillOrigin;
+        set => Set(ref _fillOrigin, value);
+    }
 
     /// <summary>Radial fills sweep clockwise (as seen on screen) from the origin.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => Set(ref _fillClockwise, value);
+    }
 
     /// <summary>0 to 1: how much of the picture the fill shows.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => Set(ref _fillAmount, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f);
     }
 
     /// <summary>Keep the sprite's aspect: the picture shrinks inside the rectangle, placed by the pivot.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => Set(ref _preserveAspect, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
 
     /// <summary>The part of the local rectangle the picture covers (smaller than the rectangle with preserve aspect).</summary>
     public Rect GetDrawRect()

@@ -23,25 +23,67 @@ public sealed class Label : Graphic
     [NotCloned] private ITextMeasurer? _measuredBy;
     [NotCloned] private Vector2 _measured;
 
+    private UIAlignment _alignment = UIAlignment.MiddleCenter;
+    private bool _wordWrap = true;
+    private bool _richText = true;
+
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            MarkChanged();
+        }
     }
 
     /// <summary>Font size in canvas pixels.</summary>
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = float.IsFinite(value) && value > 0f ? value : _fontSize;
+        set
+        {
+            if (!(float.IsFinite(value) && value > 0f) || value == _fontSize) return;
+            _fontSize = value;
+            MarkChanged();
+        }
     }
 
-    public UIAlignment Alignment { get; set; } = UIAlignment.MiddleCenter;
+    public UIAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment == value) return;
+            _alignment = value;
+            MarkChanged();
+        }
+    }
 
     /// <summary>Break lines at the rectangle's width; off lets a line run past it.</summary>
-    public bool WordWrap { get; set; } = true;
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap == value) return;
+            _wordWrap = value;
+            MarkChanged();
+        }
+    }
 
-    public bool RichText { get; set; } = true;
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            MarkChanged();
+        }
+    }
 
     /// <summary>The styled stretches of <see cref="Text"/>, in order.</summary>
     public ReadOnlySpan<TextRun> Runs

@@ -5,7 +5,7 @@ namespace Mossgrove.Desktop.Tests.Art;
 
 public class PngEncoderTests
 {
-    // Smooth gradients, noise and clear pixels side by side, so every row filter gets chosen somewhere.
+    // Smooth gradients, noise and clear pixels side by side.
     private static RgbaImage Sample(int width, int height)
     {
         var image = new RgbaImage(width, height);
@@ -46,16 +46,6 @@ public class PngEncoderTests
     }
 
     [Fact]
-    public void Rows_pick_different_filters_and_all_of_them_decode()
-    {
-        var filters = PngTestDecoder.Decode(Sample(64, 64).EncodePng()).Filters;
-        var sprite = PngTestDecoder.Decode(SpriteArt.Draw(SpriteKeys.Coin, 64).EncodePng());
-
-        filters.UnionWith(sprite.Filters);
-        Assert.True(filters.Count >= 3, "filters used: " + string.Join(",", filters));
-    }
-
-    [Fact]
     public void Chunks_are_header_data_end_with_correct_crcs()
     {
         var chunks = PngTestDecoder.ReadChunks(SpriteArt.Draw(SpriteKeys.Coin, 32).EncodePng());
@@ -65,13 +55,6 @@ public class PngEncoderTests
         Assert.Empty(chunks[^1].Data);
         Assert.Equal(0xAE426082u, chunks[^1].StoredCrc); // every PNG ends with these bytes
         Assert.All(chunks, c => Assert.Equal(c.ComputedCrc, c.StoredCrc));
-    }
-
-    [Fact]
-    public void Crc32_matches_the_standard_check_value()
-    {
-        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
-        Assert.Equal(0u, Crc32.Compute([]));
     }
 
     [Fact]

@@ -7,10 +7,6 @@ using Material = Mossgrove.Runtime.Material;
 
 namespace Mossgrove.Desktop.Tests.Rendering;
 
-/// <summary>Windows are one per process: these draw alone, after the tests that may run side by side.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection;
-
 /// <summary>
 /// Draws small scenes through the real renderer in a window and reads the picture back. With no camera in the scene
 /// the renderer looks from (0, 12, −12) at the origin, so whatever sits at the origin lands at the picture's centre.

@@ -23,6 +23,8 @@ public sealed class LibrarianLoopTests(ITestOutputHelper output)
             stations = [new SaveStation { id = "lift_fiction", level = 1 }, new SaveStation { id = "shelf_fiction", level = 1 }],
         };
         shop.World.Preferences.SetString(ControllerModel.SaveKey, JsonConvert.SerializeObject(game));
+        // Her loop alone: a guest borrowing from the shelf would take books she put there.
+        shop.ShutTheDoor();
         shop.Boot();
 
         var plan = FloorPlan.Load();

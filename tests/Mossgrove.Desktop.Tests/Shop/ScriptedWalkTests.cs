@@ -16,6 +16,8 @@ public sealed class ScriptedWalkTests
     private static Outcome Walk(string saveDocument, SteeringScript steering, int frames)
     {
         using var shop = new ShopWorld(seed: 4, saveDocument: saveDocument, steering: steering);
+        // Her walk alone: guests borrowing from the shelf would take the books it is checked for.
+        shop.ShutTheDoor();
         shop.Boot();
         shop.Step(frames - 1);
         var p = shop.Player;

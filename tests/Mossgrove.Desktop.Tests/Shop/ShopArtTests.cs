@@ -36,6 +36,20 @@ public sealed class ShopArtTests
     }
 
     [Fact]
+    public void Every_book_icon_and_order_bubble_picture_the_content_names_is_drawn()
+    {
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        using var _ = world.MakeCurrent();
+        var names = new List<string>();
+        foreach (var product in GameDefinitions.Load().Products.Products)
+            if (product.Definition is { IsAny: false }) names.Add(product.Icon!);
+        foreach (var set in PeopleBook.Load().Looks)
+            names.AddRange(new[] { set.IconOnOrderCompleted, set.IconOnCompleted, set.IconOnExit }.Where(n => n != null)!);
+        Assert.Equal(8, names.Count);
+        Assert.All(names, n => Assert.True(SpriteArt.IsKnown(n), $"no art for '{n}'"));
+    }
+
+    [Fact]
     public void Every_kind_of_station_bubble_but_none_shows_an_icon()
     {
         foreach (var type in Enum.GetValues<StationBubble.StationBubbleType>())

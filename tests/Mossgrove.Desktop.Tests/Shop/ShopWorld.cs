@@ -42,6 +42,10 @@ internal sealed class ShopWorld : IDisposable
 
     public Player Player => World.FindObjectOfType<Player>(includeInactive: true)!;
 
+    /// <summary>Keeps guests out, for the librarian's own loop: no spawn rule is left to send anyone in to take books
+    /// off the shelves. Call before <see cref="Boot"/>.</summary>
+    public void ShutTheDoor() => World.FindObjectOfType<AgentManager>()!.GuestSpawns.Clear();
+
     /// <summary>The first frame: the shop's start step boots the game.</summary>
     public void Boot() => World.Step(Frame);
 

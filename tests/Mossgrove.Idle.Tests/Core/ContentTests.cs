@@ -47,7 +47,7 @@ public class ContentTests
         // Pins the authored balance, not the code: a balancing change to content/agents.json updates these sums on purpose.
         using var g = new GameFixture();
         var defs = g.World.Resources.Load<GameDefinitions>(ContentLibrary.DefinitionsName)!;
-        Assert.Equal((9190, 10450), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
+        Assert.Equal((4410, 4860), (PriceTotal(defs.PlayerDefinition), PriceTotal(defs.StaffDefinition)));
     }
 
     [Fact]

@@ -171,6 +171,23 @@ public class SaveTests
         Assert.Contains("\"Cash\":2.0", g.Preferences.GetString("save"));
     }
 
+    [Fact]
+    public void Quitting_raised_while_another_world_is_current_saves_this_worlds_game()
+    {
+        using var g = new GameFixture();
+        g.AddStation("lift", Kind(StationType.FACTORY, Level(), Level()));
+        g.Boot();
+        g.Shop.GetStation("lift")!.SetLevel(1);
+        using var other = new GameFixture();
+        other.Boot();
+
+        // The host raises app events outside the steps, after any other world may have been made current.
+        using (other.World.MakeCurrent()) g.World.AppEvents.RaiseQuitting();
+
+        Assert.Contains("\"id\":\"lift\",\"level\":1", g.Preferences.GetString("save"));
+        Assert.False(other.Preferences.HasKey("save"));
+    }
+
     public static TheoryData<string, string> Unreadable => new()
     {
         { "truncated", """{"Version":1,"Cash":12.5,"Customers":3,"HasSound":tr""" },

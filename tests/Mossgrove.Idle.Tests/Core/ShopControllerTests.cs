@@ -214,7 +214,7 @@ public class ShopControllerTests
         if (labels.Length == 0) return null;
         Assert.Equal(1, labels.Length);
         var label = labels[0];
-        Assert.Equal(new Rect(20f, 20f, 300f, 600f), label.Rect);
+        Assert.Equal(new Rect(20f, 110f, 300f, 600f), label.Rect);
         return label.Text;
     }
 

@@ -96,6 +96,21 @@ public class MarkerTests
     }
 
     [Fact]
+    public void A_ring_left_a_crumb_short_of_its_price_is_bought_by_the_next_step_on_it()
+    {
+        // 269.9999 cannot take a payment of a few millionths: the sum rounds back to itself.
+        var (g, station) = Shop(cost: 270, save: """{"Version":1,"Cash":117.0,"stations":[{"id":"case","level":0,"progress":269.9999}]}""");
+        using var _ = g;
+        var marker = station.Marker!;
+        Assert.True(marker.AmountMissing > 0f);
+        g.World.StepSeconds(1.1f, Frame);
+        g.Player.OnMarkerEnter(marker);
+        g.Step(3);
+        Assert.Equal(1, station.Level);
+        Assert.Equal(117f, g.Model.ResourceCash.Amount, 3);
+    }
+
+    [Fact]
     public void A_run_spends_what_is_still_missing_over_about_a_second_whatever_was_paid_in_before()
     {
         var (g, station) = Shop(cost: 100, save: """{"Version":1,"Cash":250.0,"stations":[{"id":"case","level":0,"progress":90.0}]}""");

@@ -243,15 +243,41 @@ public class NumberLabelTests
     public void ToShortFormat(float value, string expected) => Assert.Equal(expected, Utilities.ToShortFormat(value));
 
     [Theory]
-    [InlineData(1_001f, "2.00K")]
-    [InlineData(100_001f, "101.0K")]
-    [InlineData(1_000_001f, "2.0M")]
+    [InlineData(1_001f, "1.01K")]
+    [InlineData(2_500f, "2.50K")]   // a marker's price reads what it is, not a whole thousand more
+    [InlineData(2_300f, "2.30K")]
+    [InlineData(4_199.5f, "4.20K")]
+    [InlineData(100_001f, "100.1K")]
+    [InlineData(1_000_001f, "1.1M")]
     [InlineData(0.2f, "1")]
     [InlineData(999f, "999")]
     [InlineData(1_000f, "1.00K")]
     [InlineData(-1_500.5f, "-1500")]
-    public void ToShortFormatCeil_rounds_the_scaled_number_up(float value, string expected)
+    public void ToShortFormatCeil_rounds_up_at_the_decimals_shown(float value, string expected)
         => Assert.Equal(expected, Utilities.ToShortFormatCeil(value));
+
+    [Fact]
+    public void The_cache_gives_the_same_labels_and_a_number_seen_before_costs_no_string()
+    {
+        var cache = new ShortFormatCache(64);
+        float[] values = [0f, 999f, 1_234f, 99_999f, 100_000f, 1_500_000f, -1_500f, 17.4f];
+        foreach (float v in values)
+        {
+            Assert.Equal(Utilities.ToShortFormat(v), cache.Get(v, ceil: false));
+            Assert.Equal(Utilities.ToShortFormatCeil(v), cache.Get(v, ceil: true));
+        }
+        Assert.Same(cache.Get(1_234f, ceil: false), cache.Get(1_234.4f, ceil: false));
+
+        // A counter rolling over numbers it has shown: no allocation at all.
+        for (int i = 0; i < 40; i++) cache.Get(i, ceil: false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) cache.Get(i, ceil: false);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        // Full, it forgets what it kept rather than growing.
+        for (int i = 0; i < 200; i++) cache.Get(i + 100, ceil: false);
+        Assert.InRange(cache.Count, 1, 48);
+    }
 
     [Theory]
     [InlineData(1_234_567, "1234567")]

@@ -130,6 +130,48 @@ public class NavAgentTests
         return positions;
     }
 
+    [Theory]
+    [InlineData(0f)]     // dead ahead, on the way's very line
+    [InlineData(0.15f)]  // a little to one side
+    public void A_walker_meeting_a_standing_agent_on_its_way_steps_round_it(float offset)
+    {
+        using var world = NavTestHall.NewWorld(out _);
+        using var scope = world.MakeCurrent();
+        NavTestHall.Build(world, out _);
+        var standing = NavTestHall.Agent(P(3f, 1f + offset));
+        var walker = NavTestHall.Agent(P(1f, 1f), speed: 1.6f);
+        world.Step(Dt);
+        Assert.True(walker.SetDestination(P(5f, 1f)));
+
+        world.StepSeconds(6f, Dt);
+
+        Assert.InRange(NavTestHall.Flat(walker.Transform.Position, P(5f, 1f)), 0f, 0.05f);
+        Assert.InRange(NavTestHall.Flat(standing.Transform.Position, P(3f, 1f + offset)), 0f, 0.2f);
+    }
+
+    [Fact]
+    public void An_agent_near_its_goal_walks_past_one_standing_beside_its_way_but_stops_behind_one_ahead()
+    {
+        using var world = NavTestHall.NewWorld(out _);
+        using var scope = world.MakeCurrent();
+        NavTestHall.Build(world, out _);
+        // The last of a line standing at (3, 2); the newcomer comes up beside it to its place 1.8 m further on.
+        var last = NavTestHall.Agent(P(3f, 2f));
+        var newcomer = NavTestHall.Agent(P(3f, 1.38f), speed: 1.6f, stoppingDistance: 0.2f);
+        // One standing on the way, right before another's goal.
+        var blocker = NavTestHall.Agent(P(8f, 1.5f));
+        var held = NavTestHall.Agent(P(8f, 0.8f), speed: 1.6f, stoppingDistance: 0.2f);
+        world.Step(Dt);
+        Assert.True(newcomer.SetDestination(P(4.8f, 2f)));
+        Assert.True(held.SetDestination(P(8f, 2f)));
+
+        world.StepSeconds(5f, Dt);
+
+        Assert.True(newcomer.RemainingDistance <= 0.2f, $"the newcomer stopped at {newcomer.Transform.Position}");
+        Assert.InRange(NavTestHall.Flat(last.Transform.Position, P(3f, 2f)), 0f, 0.2f);
+        Assert.True(held.RemainingDistance > 0.2f && held.Velocity.Length() < 0.01f, $"the held one is at {held.Transform.Position}");
+    }
+
     [Fact]
     public void Agents_standing_on_one_spot_are_pushed_apart()
     {

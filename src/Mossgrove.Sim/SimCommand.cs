@@ -1,0 +1,9 @@
+namespace Mossgrove.Sim;
+
+/// <summary>What the simulator was asked to do.</summary>
+internal enum SimCommand
+{
+    Help,
+    Simulate,
+    Replay,
+}

@@ -1,0 +1,33 @@
+namespace Mossgrove.Sim;
+
+/// <summary>The simulator's command line, read; the defaults are a 90-minute game of seed 1 reported into <c>out/</c>.</summary>
+internal sealed record SimOptions
+{
+    public const double DefaultMinutes = 90;
+
+    /// <summary>How long a run with <c>--until-all-unlocked</c> may go on when no <c>--minutes</c> caps it.</summary>
+    public const double DefaultUntilMinutes = 240;
+
+    public SimCommand Command { get; init; } = SimCommand.Help;
+
+    /// <summary>Game minutes to play (or the cap of <see cref="UntilAllUnlocked"/>).</summary>
+    public double Minutes { get; init; } = DefaultMinutes;
+
+    public int[] Seeds { get; init; } = [1];
+
+    public string ReportDirectory { get; init; } = "out";
+
+    /// <summary>A saved game to start from instead of a new game.</summary>
+    public string? SavePath { get; init; }
+
+    /// <summary>Stop as soon as every station level and panel upgrade is reached.</summary>
+    public bool UntilAllUnlocked { get; init; }
+
+    /// <summary>Seeds played at once; all cores when 0.</summary>
+    public int Jobs { get; init; }
+
+    public bool NoCharts { get; init; }
+
+    /// <summary>The record <c>replay</c> plays.</summary>
+    public string? RecordPath { get; init; }
+}

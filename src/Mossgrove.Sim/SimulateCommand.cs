@@ -1,0 +1,160 @@
+using Mossgrove.Content;
+using Mossgrove.Idle;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Mossgrove.Sim;
+
+/// <summary>
+/// <c>simulate</c>: plays every seed asked for, several at once on their own threads, shows their progress, then writes
+/// the report and the charts and ends with a one-line summary.
+/// </summary>
+internal static class SimulateCommand
+{
+    public static int Run(SimOptions options, TextWriter output, TextWriter error, bool interactive)
+        => Run(options, output, error, interactive, LibrarianPilot.Autopilot);
+
+    public static int Run(SimOptions options, TextWriter output, TextWriter error, bool interactive, Action<Runtime.SceneObject> pilot)
+    {
+        string? save = null;
+        if (options.SavePath != null && !TryReadSave(options.SavePath, out save, out var why)) return Fail(error, why!);
+        string reportDir;
+        try
+        {
+            reportDir = Path.GetFullPath(options.ReportDirectory);
+            if (File.Exists(reportDir)) return Fail(error, $"--report '{options.ReportDirectory}' is a file, not a folder");
+            Directory.CreateDirectory(reportDir);
+            using (new FileStream(Path.Combine(reportDir, $".mossgrove-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(error, $"--report '{options.ReportDirectory}' cannot take the report: {SimApp.OneLine(e.Message)}");
+        }
+
+        var started = DateTimeOffset.Now;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var seeds = options.Seeds;
+        int threads = Math.Min(seeds.Length, options.Jobs > 0 ? options.Jobs : Environment.ProcessorCount);
+        var slots = new RunProgress?[seeds.Length];
+        var results = new RunResult?[seeds.Length];
+        var failures = new string?[seeds.Length];
+        int next = -1;
+        var workers = new Thread[threads];
+        for (int t = 0; t < threads; t++)
+        {
+            workers[t] = new Thread(() =>
+            {
+                for (int i = Interlocked.Increment(ref next); i < seeds.Length; i = Interlocked.Increment(ref next))
+                {
+                    try
+                    {
+                        using var run = new SimulationRun(seeds[i], options.Minutes, save, options.UntilAllUnlocked, pilot);
+                        Volatile.Write(ref slots[i], run.Progress);
+                        results[i] = run.Run();
+                    }
+                    catch (Exception e)
+                    {
+                        failures[i] = SimApp.OneLine($"{e.GetType().Name}: {e.Message}");
+                        slots[i]?.Finish();
+                    }
+                }
+            })
+            { IsBackground = true, Name = $"seed runner {t + 1}" };
+            workers[t].Start();
+        }
+
+        var view = new SimProgressView(seeds, slots, failures, output, interactive);
+        view.Show(() =>
+        {
+            foreach (var w in workers)
+                if (w.IsAlive) return false;
+            return true;
+        });
+        foreach (var w in workers) w.Join();
+        double wallSeconds = clock.Elapsed.TotalSeconds;
+
+        var runs = new List<RunResult>();
+        var failed = new List<(int, string)>();
+        for (int i = 0; i < seeds.Length; i++)
+        {
+            if (results[i] is { } r) runs.Add(r);
+            else failed.Add((seeds[i], failures[i] ?? "the run did not finish"));
+        }
+        var report = new SimReport
+        {
+            Minutes = options.Minutes,
+            ContentHash = ContentHash.Current,
+            StartedFrom = options.SavePath != null ? Path.GetFileName(options.SavePath) : null,
+            UntilAllUnlocked = options.UntilAllUnlocked,
+            Runs = runs,
+            Targets = UnlockTargets.Load(),
+            Failed = failed,
+        };
+        long frames = 0;
+        double gameSeconds = 0;
+        foreach (var r in runs)
+        {
+            frames += r.Frames;
+            gameSeconds += r.SecondsPlayed;
+        }
+        var wall = new WallClock(started, wallSeconds, threads, frames, gameSeconds);
+        var reportPath = Path.Combine(reportDir, ReportJson.FileName);
+        var charts = new List<string>();
+        try
+        {
+            File.WriteAllText(reportPath, ReportJson.Write(report, wall));
+            if (!options.NoCharts && runs.Count > 0) charts = ReportCharts.Write(report, reportDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(error, $"the report could not be written to '{reportDir}': {SimApp.OneLine(e.Message)}");
+        }
+
+        var summary = report.Summary();
+        foreach (var line in summary) output.WriteLine(line);
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{seeds.Length} seed{(seeds.Length == 1 ? "" : "s")}, {gameSeconds / 60:0} game minutes in {wallSeconds:0.0} s on {threads} thread{(threads == 1 ? "" : "s")} ({(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}× real time); report {reportPath}{(charts.Count > 0 ? $" and {charts.Count} charts" : "")}"));
+        return failed.Count > 0 ? SimApp.ExitDiffers : SimApp.ExitOk;
+    }
+
+    /// <summary>The file holds a saved game the game can read: a JSON object with the document's "Version".</summary>
+    public static bool TryReadSave(string path, out string? document, out string? error)
+    {
+        document = null;
+        error = null;
+        string text;
+        try
+        {
+            if (Directory.Exists(path)) return Fail(out error, $"--save '{path}' is a folder, not a saved game");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(out error, $"--save '{path}' cannot be read: {SimApp.OneLine(e.Message)}");
+        }
+        try
+        {
+            if (JToken.Parse(text) is not JObject o || o.Property(nameof(SaveData.Version)) == null)
+                return Fail(out error, $"--save '{path}' is not a saved game: it has no \"{nameof(SaveData.Version)}\" (a data folder's preferences.json keeps the game under its \"{ControllerModel.SaveKey}\" key)");
+            _ = JsonConvert.DeserializeObject<SaveData>(text);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            return Fail(out error, $"--save '{path}' is not a saved game: {SimApp.OneLine(e.Message)}");
+        }
+        document = text;
+        return true;
+    }
+
+    private static int Fail(TextWriter error, string line)
+    {
+        error.WriteLine($"Mossgrove.Sim: {line}");
+        return SimApp.ExitBadArguments;
+    }
+
+    private static bool Fail(out string? error, string message)
+    {
+        error = message;
+        return false;
+    }
+}

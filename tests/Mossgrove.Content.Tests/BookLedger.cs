@@ -1,0 +1,146 @@
+using Mossgrove.Idle;
+using Mossgrove.Runtime;
+
+namespace Mossgrove.Content.Tests;
+
+/// <summary>
+/// Accounts for every book in a running shop at each look: each one lies on exactly one shelf, is carried by exactly
+/// one character, lies loose as a pickable, is in the bin (taken off a carrier the bin is serving, for the bin's
+/// short lead-in before it is thrown) or in flight into it (then it is on no list). A book that is gone since the last
+/// look must have been in or flying into the bin, or carried by a guest who has left: by a served guest it was
+/// borrowed, by one who gave up it counts as left with a guest.
+/// </summary>
+internal sealed class BookLedger
+{
+    public enum Place
+    {
+        Shelf,
+        Carried,
+        Pickable,
+        InTheBin,
+        IntoTheBin,
+        Nowhere,
+    }
+
+    private readonly record struct Seen(Place Place, Station? Station, Agent? Carrier);
+
+    private readonly Dictionary<Product, Seen> _last = [];
+    private readonly Dictionary<Agent, (string Name, bool Served)> _guests = [];
+    private readonly HashSet<Product> _fromWorkers = [];
+
+    public int Binned { get; private set; }
+
+    public int LeftWithServedGuests { get; private set; }
+
+    public int LeftWithUnservedGuests { get; private set; }
+
+    /// <summary>Books that came onto a guest shelf from a worker's hands, by worker.</summary>
+    public Dictionary<Agent, int> Stocked { get; } = [];
+
+    public int Count => _last.Count;
+
+    /// <summary>Guests that have left: their names and whether they were served.</summary>
+    public List<(string Name, bool Served)> Left { get; } = [];
+
+    /// <summary>Looks at every book; answers the faults found, empty when everything is accounted for.</summary>
+    public List<string> Look(LibraryShop shop)
+    {
+        var faults = new List<string>();
+        var now = new Dictionary<Product, Seen>();
+
+        void Put(Product p, Seen seen, string where)
+        {
+            if (p == null || p.IsDestroyed)
+            {
+                faults.Add($"a destroyed book is still listed {where}");
+                return;
+            }
+            if (!now.TryAdd(p, seen)) faults.Add($"'{p.Name}' is listed twice: {Describe(now[p])} and {where}");
+        }
+
+        foreach (var shelf in shop.World.FindObjectsOfType<StationShelf>(includeInactive: true))
+        {
+            var station = shelf.GetComponentInParent<Station>(true);
+            foreach (var p in shelf.Products) Put(p, new Seen(Place.Shelf, station, null), $"on {station?.Id}'s shelf");
+        }
+        foreach (var carry in shop.World.FindObjectsOfType<AgentCarry>(includeInactive: true))
+        {
+            var agent = carry.GetComponentInParent<Agent>(true);
+            foreach (var p in carry.Products) Put(p, new Seen(Place.Carried, null, agent), $"carried by {agent?.Name ?? "the librarian"}");
+        }
+        foreach (var pickable in shop.World.FindObjectsOfType<Pickable>())
+            if (pickable.Product != null) Put(pickable.Product, new Seen(Place.Pickable, null, null), "lying loose");
+
+        foreach (var p in shop.World.FindObjectsOfType<Product>(includeInactive: true))
+        {
+            if (now.ContainsKey(p)) continue;
+            // On its way into the bin: under the bin's shelf, on no list, gone when it lands.
+            var parent = p.Transform.Parent?.SceneObject;
+            var bin = parent?.GetComponent<StationShelf>()?.GetComponentInParent<Station>(true);
+            if (bin?.StationDef?.Type == StationType.TRASH)
+            {
+                now[p] = new Seen(Place.IntoTheBin, bin, null);
+                continue;
+            }
+            // Taken off the pile of a carrier the bin serves, still in its hands until it is thrown.
+            var carrier = parent?.GetComponent<AgentCarry>()?.GetComponentInParent<Agent>(true);
+            if (carrier?.AgentAI?.CurrentAIState is AIState_Process { CurrentStation.StationDef.Type: StationType.TRASH } at)
+            {
+                now[p] = new Seen(Place.InTheBin, at.CurrentStation, carrier);
+                continue;
+            }
+            now[p] = new Seen(Place.Nowhere, null, null);
+            faults.Add($"'{p.Name}' at {p.Transform.Position} is nowhere: on no shelf, in no hands, not loose, not in or flying into the bin");
+        }
+
+        // Which guests are still inside, and how each leaves.
+        var inside = new HashSet<Agent>(shop.Agents.Guests);
+        foreach (var guest in inside)
+            _guests[guest] = (guest.Name, guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE);
+        foreach (var (guest, info) in _guests)
+            if (!inside.Contains(guest)) Left.Add(info);
+
+        foreach (var (p, seen) in _last)
+        {
+            if (now.TryGetValue(p, out var here))
+            {
+                if (here.Place == Place.Shelf && here.Station?.StationDef?.Type == StationType.SHELF && seen.Place == Place.Carried
+                    && seen.Carrier is { IsWorker: true } worker)
+                    Stocked[worker] = Stocked.GetValueOrDefault(worker) + 1;
+                continue;
+            }
+            if (seen.Place is Place.IntoTheBin or Place.InTheBin) Binned++;
+            else if (seen.Place == Place.Carried && seen.Carrier != null && !seen.Carrier.IsWorker && _guests.TryGetValue(seen.Carrier, out var g)
+                && !inside.Contains(seen.Carrier))
+            {
+                if (g.Served) LeftWithServedGuests++;
+                else LeftWithUnservedGuests++;
+            }
+            else faults.Add($"'{p.Name}' vanished from {Describe(seen)}");
+        }
+        foreach (var (guest, _) in _guests.Where(kv => !inside.Contains(kv.Key)).ToList()) _guests.Remove(guest);
+
+        _last.Clear();
+        foreach (var (p, seen) in now) _last[p] = seen;
+        return faults;
+    }
+
+    /// <summary>Books carried now by guests whose visit is complete: borrowed, not yet out of the door.</summary>
+    public int CarriedByServedGuests(LibraryShop shop)
+    {
+        int n = 0;
+        foreach (var guest in shop.Agents.Guests)
+            if (guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE) n += guest.ProductCount;
+        return n;
+    }
+
+    private static string Describe(Seen seen) => seen.Place switch
+    {
+        Place.Shelf => $"{seen.Station?.Id}'s shelf",
+        Place.Carried => $"the hands of {seen.Carrier?.Name ?? "the librarian"}",
+        Place.Pickable => "the floor",
+        Place.InTheBin => "the bin",
+        Place.Nowhere => "nowhere",
+        _ => "the flight into the bin",
+    };
+}
