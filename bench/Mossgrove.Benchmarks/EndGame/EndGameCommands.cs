@@ -14,10 +14,13 @@ public static class EndGameCommands
     public const string Usage = """
         Commands (everything else goes to BenchmarkDotNet):
           endgame-save [PATH]                 write the end-game saved game (default bench/data/endgame.save.json)
-          speed [--seconds N] [--rate N] [--seed N]
+          speed [--seconds N] [--rate N] [--seed N] [--idle]
                                               game seconds per wall second on one core, end-game load, stepping
                                               N frames per game second (default 60, as the app) (goal: 1000x)
-          alloc [--frames N] [--seed N]       bytes allocated per steady frame, end-game load (goal: 0)
+          alloc [--frames N] [--seed N] [--idle] [--types]
+                                              bytes allocated per steady frame, end-game load (goal: 0)
+        The autopilot plays the librarian; --idle leaves her standing. --types names what was allocated most (one
+        sample about every 100 KB, the counting itself not included).
         """;
 
     public const double SpeedGoal = 1000.0;
@@ -31,8 +34,8 @@ public static class EndGameCommands
             return args[0] switch
             {
                 "endgame-save" => WriteSave(args.Length > 1 ? args[1] : Path.Combine("bench", "data", EndGameSave.FileName)),
-                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1), Option(args, "--rate", 60)),
-                "alloc" => Allocations(Option(args, "--frames", 10_000), Option(args, "--seed", 1)),
+                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1), Option(args, "--rate", 60), !args.Contains("--idle")),
+                "alloc" => Allocations(Option(args, "--frames", 10_000), Option(args, "--seed", 1), !args.Contains("--idle"), args.Contains("--types")),
                 "commands" => Print(Usage),
                 _ => null,
             };
@@ -69,23 +72,23 @@ public static class EndGameCommands
         return 0;
     }
 
-    private static EndGameLibrary WarmedUp(int seed, string command)
+    private static EndGameLibrary WarmedUp(int seed, bool autopilot, string command)
     {
         Console.WriteLine($"{command}: booting the end-game library (seed {seed}) and playing until the guest cap is reached...");
-        var library = new EndGameLibrary(seed);
+        var library = new EndGameLibrary(seed, autopilot: autopilot);
         bool reached = library.WarmUp();
         Console.WriteLine($"{command}: after {library.WarmUpSeconds:0} game seconds of warm-up, {library.Describe()}"
             + (reached ? "" : $"; the cap of {EndGameLibrary.GuestCap} guests was NOT reached"));
         return library;
     }
 
-    private static int Speed(int seconds, int seed, int rate)
+    private static int Speed(int seconds, int seed, int rate, bool autopilot)
     {
         // One core for the whole process, the collector's and the compiler's threads included.
         var process = Process.GetCurrentProcess();
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             process.ProcessorAffinity = (nint)(1L << Thread.GetCurrentProcessorId());
-        using var library = WarmedUp(seed, "speed");
+        using var library = WarmedUp(seed, autopilot, "speed");
         var world = library.World;
         int frames = seconds * rate;
         float step = 1f / rate;
@@ -102,9 +105,11 @@ public static class EndGameCommands
         return 0;
     }
 
-    private static int Allocations(int frames, int seed)
+    private static int Allocations(int frames, int seed, bool autopilot, bool types)
     {
-        using var library = WarmedUp(seed, "alloc");
+        using var library = WarmedUp(seed, autopilot, "alloc");
+        using var ticks = types ? new AllocationTypes() : null;
+        ticks?.Start();
         var world = library.World;
         Console.WriteLine($"alloc: counting the bytes allocated on the game's thread over {frames} frames...");
         long total = 0;
@@ -121,6 +126,9 @@ public static class EndGameCommands
             allocatingFrames++;
         }
         total = GC.GetAllocatedBytesForCurrentThread() - start;
+        ticks?.Stop();
+        if (ticks != null)
+            foreach (var (type, count) in ticks.Busiest(20)) Console.WriteLine($"alloc:   about {count * 100} KB of {type}");
         Console.WriteLine($"alloc: {library.Describe()} at the end");
         for (int i = 0; i < Math.Min(allocatingFrames, firstFrames.Length); i++)
             Console.WriteLine($"alloc:   frame {firstFrames[i].Frame} allocated {firstFrames[i].Bytes} bytes");

@@ -7,7 +7,7 @@ namespace Mossgrove.Benchmarks.EndGame;
 /// <summary>
 /// The packaged library in a headless world at end-game load, booted from <see cref="EndGameSave.Document"/> as the
 /// app boots a saved game: every station open, four workers, and, once <see cref="WarmUp"/> has run, the guest cap
-/// reached. The librarian stands idle.
+/// reached. The autopilot plays the librarian, as in the simulator, unless asked to leave her idle.
 /// </summary>
 public sealed class EndGameLibrary : IDisposable
 {
@@ -24,7 +24,8 @@ public sealed class EndGameLibrary : IDisposable
     private readonly World.Scope _scope;
 
     /// <param name="dataDirectory">Where the preferences file is saved; none keeps the preferences in memory.</param>
-    public EndGameLibrary(int seed = 1, string? document = null, string? dataDirectory = null)
+    /// <param name="autopilot">Whether the autopilot plays the librarian; otherwise she stands where she spawned.</param>
+    public EndGameLibrary(int seed = 1, string? document = null, string? dataDirectory = null, bool autopilot = true)
     {
         World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
         _scope = World.MakeCurrent();
@@ -37,9 +38,19 @@ public sealed class EndGameLibrary : IDisposable
         World.LoadScene(ShopScene.Name);
         World.Step(FrameSeconds);
         if (ControllerShop.Instance is not { IsRunning: true }) throw new InvalidOperationException("the end-game library did not boot");
+        if (autopilot)
+        {
+            var librarian = World.FindObjectOfType<Player>(includeInactive: true)
+                ?? throw new InvalidOperationException("the end-game library has no librarian for the autopilot");
+            librarian.SceneObject.AddComponent<Autopilot>();
+            World.Step(FrameSeconds);
+        }
+        Autopilot = autopilot;
     }
 
     public World World { get; }
+
+    public bool Autopilot { get; }
 
     public CaptureLogSink Log { get; } = new();
 
@@ -81,7 +92,8 @@ public sealed class EndGameLibrary : IDisposable
         int open = 0;
         foreach (var s in Shop.Stations)
             if (!s.HasNextLevel) open++;
-        return $"{open} of {Shop.Stations.Count} stations at their last level, {GuestCount} guests and {WorkerCount} workers inside";
+        return $"{open} of {Shop.Stations.Count} stations at their last level, {GuestCount} guests and {WorkerCount} workers inside, "
+            + (Autopilot ? "the autopilot playing" : "the librarian idle");
     }
 
     public void Dispose()

@@ -6,10 +6,10 @@ namespace Mossgrove.Desktop;
 /// <summary>
 /// The benchmark's yardstick: a <see cref="BenchScene"/> drawn the plain Raylib way, written from Raylib's own calls
 /// and sharing nothing with our renderer. Meshes go up with <c>UploadMesh</c>; scenery is drawn with <c>DrawMesh</c>,
-/// props and limbs with <c>DrawMeshInstanced</c> (each copy's colour and tiling ride in the spare bottom row of its
-/// matrix, the one thing Raylib's instancing carries); the light's depth goes into a render texture from
+/// props and limbs with <c>DrawMeshInstanced</c> (each copy's colour rides in the spare bottom row of its matrix, the
+/// one thing Raylib's instancing carries); the light's depth goes into a render texture from
 /// <c>LoadRenderTexture</c>, packed into its colour, and a small lit shader of its own reads it back with four taps.
-/// Copies outside the camera's or the light's view are left out, as any sensible loop would.
+/// Scenery and copies outside the camera's or the light's view are left out, as any sensible loop would.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -23,7 +23,7 @@ internal sealed unsafe class BareLoop : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform vec4 colDiffuse;
-        uniform float tiling;
+        uniform vec2 tiling;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -48,6 +48,7 @@ internal sealed unsafe class BareLoop : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 shading;
+        uniform vec2 tiling;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -57,7 +58,6 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             mat4 m = instanceTransform;
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-            float tiling = m[3][3];
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
@@ -90,6 +90,8 @@ internal sealed unsafe class BareLoop : IDisposable
         uniform float rimIntensity;
         uniform float texel;
         uniform int shadowsOn;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
         out vec4 finalColor;
 
         float depthAt(vec2 uv) { return dot(texture(texture1, uv), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0)); }
@@ -122,7 +124,8 @@ internal sealed unsafe class BareLoop : IDisposable
             lit += base * skyColor * rim;
             lit = mix(lit, base, clamp(fragShading.y, 0.0, 1.0));
             lit = lit / (1.0 + 0.18 * lit);
-            finalColor = vec4(pow(lit * 1.18, vec3(1.0 / 2.2)), fragColor.a * texel4.a);
+            float fog = clamp((distance(viewPos, fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(pow(lit * 1.18, vec3(1.0 / 2.2)), fogColor, fog), fragColor.a * texel4.a);
         }
         """;
 
@@ -212,7 +215,6 @@ internal sealed unsafe class BareLoop : IDisposable
                 m.M14 = c.X;
                 m.M24 = c.Y;
                 m.M34 = c.Z;
-                m.M44 = draw.Tiling[i];
                 packed[i] = Matrix4x4.Transpose(m);
             }
             _copies[d] = new Copies { Draw = draw, Packed = packed, Spheres = spheres };
@@ -243,7 +245,7 @@ internal sealed unsafe class BareLoop : IDisposable
             lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             var lightView = Frustum(lightViewProjection);
             foreach (var s in _scene.Static)
-                if (s.CastShadows) Raylib.DrawMesh(_meshes[s.Mesh], Material(_depthStatic, 0), Matrix4x4.Identity);
+                if (s.CastShadows && Inside(lightView, s.Sphere)) Raylib.DrawMesh(_meshes[s.Mesh], Material(_depthStatic, 0), Matrix4x4.Identity);
             foreach (var c in _copies)
                 if (c.Draw.CastShadows) DrawVisible(c, lightView, Material(_depthInstanced, 0));
             foreach (var t in _scene.Translucent)
@@ -258,11 +260,13 @@ internal sealed unsafe class BareLoop : IDisposable
         Mirror();
         foreach (var shader in new[] { _litStatic, _litInstanced }) SetLighting(shader, lightViewProjection);
         var view = Frustum(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        SetFloat(_litStatic, "tiling", 1f);
-        foreach (var s in _scene.Static) Raylib.DrawMesh(_meshes[s.Mesh], Material(_litStatic, TextureOf(s.Texture)), Matrix4x4.Identity);
+        SetVec2(_litStatic, "tiling", Vector2.One);
+        foreach (var s in _scene.Static)
+            if (Inside(view, s.Sphere)) Raylib.DrawMesh(_meshes[s.Mesh], Material(_litStatic, TextureOf(s.Texture)), Matrix4x4.Identity);
         foreach (var c in _copies)
         {
             SetVec2(_litInstanced, "shading", new Vector2(c.Draw.ReceivesShadows, c.Draw.Emission));
+            SetVec2(_litInstanced, "tiling", c.Draw.Tiling);
             DrawVisible(c, view, Material(_litInstanced, TextureOf(c.Draw.Texture)));
         }
         if (_translucentOrder.Length > 0)
@@ -274,7 +278,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 var t = _scene.Translucent[i];
                 var material = Material(_litStatic, TextureOf(t.Texture));
                 material.Maps[0].Color = new Color(Byte(t.Color.X), Byte(t.Color.Y), Byte(t.Color.Z), Byte(t.Color.W));
-                SetFloat(_litStatic, "tiling", t.Tiling);
+                SetVec2(_litStatic, "tiling", t.Tiling);
                 Raylib.DrawMesh(_meshes[t.Mesh], material, Matrix4x4.Transpose(t.Model));
                 material.Maps[0].Color = Color.White;
             }
@@ -335,6 +339,8 @@ internal sealed unsafe class BareLoop : IDisposable
         SetFloat(shader, "shadowStrength", _scene.ShadowStrength);
         SetFloat(shader, "rimIntensity", _scene.RimIntensity);
         SetFloat(shader, "texel", 1f / _scene.ShadowMapSize);
+        SetVec3(shader, "fogColor", _scene.FogColor);
+        SetVec3(shader, "fogParams", _scene.Fog);
         int on = _scene.Shadows ? 1 : 0;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowsOn"), &on, ShaderUniformDataType.Int);
     }

@@ -23,10 +23,10 @@ internal sealed class BenchScene
         public required ushort[] Indices;
     }
 
-    /// <summary>A mesh drawn once where it stands (merged scenery, already in world space).</summary>
-    public readonly record struct StaticDraw(int Mesh, string? Texture, bool CastShadows);
+    /// <summary>A mesh drawn once where it stands (merged scenery, already in world space), with the sphere it fits in.</summary>
+    public readonly record struct StaticDraw(int Mesh, string? Texture, bool CastShadows, Vector4 Sphere);
 
-    /// <summary>Copies of one mesh, each with its own model matrix, colour and texture tiling.</summary>
+    /// <summary>Copies of one mesh shaded and tiled alike, each with its own model matrix and colour.</summary>
     public sealed class InstancedDraw
     {
         public required int Mesh;
@@ -34,13 +34,13 @@ internal sealed class BenchScene
         public bool CastShadows;
         public float ReceivesShadows;
         public float Emission;
+        public Vector2 Tiling;
         public readonly List<Matrix4x4> Models = [];
         public readonly List<Vector4> Colors = [];
-        public readonly List<float> Tiling = [];
     }
 
     /// <summary>One glass-like piece, drawn blended after everything solid, farthest first.</summary>
-    public readonly record struct TranslucentDraw(int Mesh, string? Texture, Matrix4x4 Model, Vector4 Color, float Tiling, bool CastShadows);
+    public readonly record struct TranslucentDraw(int Mesh, string? Texture, Matrix4x4 Model, Vector4 Color, Vector2 Tiling, bool CastShadows);
 
     public readonly List<MeshArrays> Meshes = [];
     public readonly List<StaticDraw> Static = [];
@@ -67,6 +67,9 @@ internal sealed class BenchScene
     public int ShadowMapSize;
     public float ShadowDistance;
     public Color ClearColor;
+    public Vector3 FogColor;
+    /// <summary>Where fog starts and is full, in metres from the eye, and how thick it gets; all zero for none.</summary>
+    public Vector3 Fog;
 
     public int TriangleCount
     {
@@ -99,8 +102,12 @@ internal sealed class BenchScene
         var primitives = new Dictionary<(PrimitiveMesh, int), int>();
 
         foreach (var chunk in render.Chunks)
+        {
+            var centre = (chunk.BoundsMin + chunk.BoundsMax) * 0.5f;
+            var sphere = new Vector4(centre, (chunk.BoundsMax - chunk.BoundsMin).Length() * 0.5f);
             for (int p = 0; p < chunk.PartCount; p++)
-                scene.Static.Add(new StaticDraw(scene.Add(chunk.Parts[p], -1, perVertex: true), chunk.TextureKey, chunk.CastShadows));
+                scene.Static.Add(new StaticDraw(scene.Add(chunk.Parts[p], -1, perVertex: true), chunk.TextureKey, chunk.CastShadows, sphere));
+        }
 
         foreach (var group in render.Groups)
             scene.AddInstances(primitives, group.Mesh, group.SubMesh, group.TextureKey, group.CastShadows, group.Instances, group.Count);
@@ -113,7 +120,8 @@ internal sealed class BenchScene
         foreach (ref readonly var part in render.TranslucentParts)
         {
             int mesh = scene.Primitive(primitives, part.Mesh, part.SubMesh);
-            scene.Translucent.Add(new TranslucentDraw(mesh, part.TextureKey, part.Instance.Model, part.Instance.Color, part.Instance.Params.Z, part.CastShadows));
+            scene.Translucent.Add(new TranslucentDraw(mesh, part.TextureKey, part.Instance.Model, part.Instance.Color,
+                new Vector2(part.Instance.Params.Z, part.Instance.Params.W), part.CastShadows));
         }
 
         foreach (var key in scene.UsedTextures())
@@ -141,6 +149,9 @@ internal sealed class BenchScene
         scene.ShadowMapSize = Math.Clamp(settings.ShadowMapSize, 256, 4096);
         scene.ShadowDistance = settings.ShadowDistance;
         scene.ClearColor = settings.ClearColor;
+        var fog = settings.Fog;
+        scene.FogColor = new Vector3(fog.Color.R, fog.Color.G, fog.Color.B);
+        scene.Fog = fog.Enabled ? new Vector3(fog.StartDistance, fog.EndDistance, Math.Clamp(fog.MaxAmount, 0f, 1f)) : Vector3.Zero;
         return scene;
     }
 
@@ -156,26 +167,29 @@ internal sealed class BenchScene
         return keys;
     }
 
-    // Instances of one group split by how they are shaded, so each draw keeps those as constants.
+    // Instances of one group split by how they are shaded and tiled, so each draw keeps those as constants.
     private void AddInstances(Dictionary<(PrimitiveMesh, int), int> primitives, PrimitiveMesh kind, int subMesh, string? texture, bool castShadows,
         InstanceData[] instances, int count)
     {
         if (count == 0) return;
         int mesh = Primitive(primitives, kind, subMesh);
-        var byShading = new Dictionary<(float, float), InstancedDraw>();
+        var byShading = new Dictionary<Vector4, InstancedDraw>();
         for (int i = 0; i < count; i++)
         {
             ref readonly var d = ref instances[i];
-            var shading = (d.Params.X, d.Params.Y);
+            var shading = d.Params;
             if (!byShading.TryGetValue(shading, out var draw))
             {
-                draw = new InstancedDraw { Mesh = mesh, Texture = texture, CastShadows = castShadows, ReceivesShadows = d.Params.X, Emission = d.Params.Y };
+                draw = new InstancedDraw
+                {
+                    Mesh = mesh, Texture = texture, CastShadows = castShadows, ReceivesShadows = d.Params.X, Emission = d.Params.Y,
+                    Tiling = new Vector2(d.Params.Z, d.Params.W),
+                };
                 byShading.Add(shading, draw);
                 Instanced.Add(draw);
             }
             draw.Models.Add(d.Model);
             draw.Colors.Add(d.Color);
-            draw.Tiling.Add(d.Params.Z);
         }
     }
 

@@ -122,7 +122,7 @@ public sealed class Renderer : IDisposable
         if (ShadowsActive)
         {
             _pipeline.BeginShadowPass(_shadowMap!, frame.LightViewProjection);
-            DrawAll(scene, shadowPass: true);
+            DrawAll(scene, culling, shadowPass: true);
             LitPipeline.EndShadowPass(width, height);
         }
 
@@ -132,20 +132,24 @@ public sealed class Renderer : IDisposable
         Rlgl.ClearColor(ToByte(clear.R), ToByte(clear.G), ToByte(clear.B), 255);
         Rlgl.ClearScreenBuffers();
         _pipeline.BeginMainPass(frame);
-        DrawAll(scene, shadowPass: false);
+        DrawAll(scene, culling, shadowPass: false);
         DrawCalls += _translucent.DrawLit(_pipeline, _textures);
         LitPipeline.End();
         DrawCalls += _particles.Draw(world.ParticleDrawList, camera);
         UI.DrawWorldCanvases(world, camera);
     }
 
-    private void DrawAll(RenderScene scene, bool shadowPass)
+    private void DrawAll(RenderScene scene, in DrawCulling culling, bool shadowPass)
     {
         LitPipeline.UseMergedDefaults();
         for (int i = 0; i < scene.Chunks.Count; i++)
         {
             var c = scene.Chunks[i];
             if (c.PartCount == 0 || (shadowPass && !c.CastShadows)) continue;
+            // A square of the floor out of view costs its every vertex on software GL all the same: leave it out.
+            var centre = (c.BoundsMin + c.BoundsMax) * 0.5f;
+            float radius = (c.BoundsMax - c.BoundsMin).Length() * 0.5f;
+            if (!(shadowPass ? culling.Light : culling.Camera).Touches(centre, radius)) continue;
             if (!shadowPass) LitPipeline.BindAlbedo(_textures.Get(c.TextureKey));
             foreach (var b in _chunks[i]!.Batches)
             {
