@@ -54,7 +54,17 @@ public sealed class GameHost : IDisposable
         // Raylib's F12 screenshot writes into the working directory: point that at the data folder.
         _previousDirectory = Environment.CurrentDirectory;
         var shots = Path.Combine(folders.DataDirectory, "screenshots");
-        if (Folders.Ensure(shots)) Environment.CurrentDirectory = shots;
+        try
+        {
+            Directory.CreateDirectory(shots);
+            Environment.CurrentDirectory = shots;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder is said once, by the preferences; F12 pictures then land in the working directory.
+            using var current = World.MakeCurrent();
+            Log.Info($"#GameHost# no screenshots folder in the data folder: {e.Message.ReplaceLineEndings(" ")}");
+        }
 
         using (World.MakeCurrent())
         {

@@ -6,7 +6,7 @@ namespace Mossgrove.Desktop;
 
 /// <summary>
 /// The files the command line names, tried before the window opens: a screenshot that could not be written, or a
-/// data folder that cannot hold the player's progress, is refused at once rather than discovered at the last frame;
+/// data folder that cannot be made, is refused at once rather than discovered at the last frame;
 /// a saved game to load and a steering script are read here, whole, and refused when they cannot be used.
 /// </summary>
 public static class LaunchChecks
@@ -129,7 +129,8 @@ public static class LaunchChecks
             var full = Path.GetFullPath(directory);
             if (File.Exists(full)) return Fail(out error, $"--data-dir '{directory}' cannot be used: it is a file, not a folder");
             Directory.CreateDirectory(full);
-            Probe(full);
+            // A folder that is there but read-only still holds the player's game: it is played without saving (the
+            // game says so once), rather than refused.
             return true;
         }
         catch (Exception e) when (IsPathProblem(e))

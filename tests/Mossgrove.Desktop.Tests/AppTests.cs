@@ -101,6 +101,29 @@ public class AppTests
         }
     }
 
+    [Fact]
+    public void A_data_folder_held_by_another_copy_is_refused_with_one_line_and_exit_3_before_any_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("mossgrove-held-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, Runtime.Preferences.FileName), "{\"save\": \"the first copy's\"}");
+            Assert.Equal(Runtime.DataFolderLockStatus.Held, Runtime.DataFolderLock.TryAcquire(dir.FullName, out var first));
+            using (first)
+            {
+                var (code, output, error) = Run(["--data-dir", dir.FullName, "--frames", "3"], new() { ["DISPLAY"] = ":0" });
+                Assert.Equal(App.ExitDataFolderInUse, code);
+                Assert.Equal("", output);
+                Assert.Contains(dir.FullName, Assert.Single(Lines(error)));
+            }
+            Assert.Equal("{\"save\": \"the first copy's\"}", File.ReadAllText(Path.Combine(dir.FullName, Runtime.Preferences.FileName)));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--load", null, "cannot be read")] // no such file
     [InlineData("--load", "<folder>", "it is a folder")]

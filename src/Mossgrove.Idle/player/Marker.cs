@@ -77,8 +77,8 @@ public class Marker : SceneComponent
         }
     }
 
-    /// <summary>Takes up to <paramref name="availableAmount"/> of what is still missing from cash and answers what
-    /// was taken; a full marker upgrades its station.</summary>
+    /// <summary>Takes up to <paramref name="availableAmount"/> of what is still missing from cash (in whole steps of
+    /// <see cref="Payment"/>) and answers what was taken; a full marker upgrades its station.</summary>
     public float Spend(float availableAmount)
     {
         var progress = Progress;
@@ -91,10 +91,26 @@ public class Marker : SceneComponent
         }
         var cash = Controller.Model?.ResourceCash;
         if (cash == null || cash.IsEmpty) return 0f;
-        float got = cash.SpendProgressive(MathF.Min(progress.Target - progress.Value, availableAmount), false);
+        float got = cash.SpendProgressive(Payment(progress.Target, progress.Value, availableAmount, cash.Amount), false);
         progress.Value += got;
         if (IsPaid(progress)) Complete();
         return got;
+    }
+
+    /// <summary>What a marker of <paramref name="target"/> with <paramref name="paid"/> in takes of a request for
+    /// <paramref name="requested"/> from <paramref name="cash"/>: the rest when the request covers it, else the request
+    /// rounded down to whole steps, one step at least. A step is the coarser of the cash's and the price's float
+    /// resolutions, so every payment comes off the cash and adds onto the ring without rounding, and a run over many
+    /// frames takes exactly the price: 25 less 10 leaves 15, not 15.00003.</summary>
+    internal static float Payment(float target, float paid, float requested, float cash)
+    {
+        if (!(requested > 0f)) return 0f;
+        float missing = target - paid;
+        if (requested >= missing) return missing;
+        float step = MathF.Max(MathF.BitIncrement(cash) - cash, MathF.BitIncrement(target) - target);
+        float payment = MathF.Max(step, MathF.Floor(requested / step) * step);
+        // A payment that leaves the ring full within its crumb takes the crumb too, or the level would be bought for less.
+        return missing - payment <= PaidWithin ? missing : payment;
     }
 
     /// <summary>What a ring may lack and still count as full: a run's many small payments leave float crumbs, and one

@@ -18,10 +18,12 @@ public class ResourceUI : SceneComponent
 
     [NotCloned] internal Tween _tweenValue;
 
-    /// <summary>Shows <paramref name="value"/> in the short format.</summary>
+    /// <summary>Shows the whole units of <paramref name="value"/> in the short format.</summary>
     public void Show(float value)
     {
-        if (text != null) text.Text = Utilities.ToShortFormatCached(value);
+        // Only whole units can be spent (a marker counts them so), so 24.6 reads 24: the counter never promises a unit
+        // the player cannot pay with, and it reads what the save holds.
+        if (text != null) text.Text = Utilities.ToShortFormatCached(MathF.Floor(value));
         _value = value;
     }
 

@@ -88,13 +88,16 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            Log.Warning($"#Analytics# cannot write '{_path}': {e.Message}; events are kept in memory only");
+            // Not the player's progress: a note, so a read-only or full data folder says one warning, the save's.
+            Log.Info($"#Analytics# cannot write '{_path}': {e.Message.ReplaceLineEndings(" ")}; events are kept in memory only");
         }
     }
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        // A full disk fails the last flush too; closing must not take the quit (and its save) down with it.
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _writer = null;
     }
 }

@@ -125,7 +125,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        // A full disk fails the last flush too; closing must not take the quit (and its save) down with it.
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _writer = null;
     }
 }

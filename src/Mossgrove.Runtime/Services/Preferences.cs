@@ -5,8 +5,9 @@ namespace Mossgrove.Runtime;
 
 /// <summary>
 /// String values by key, kept in memory and written to one JSON file in the data folder only by an explicit
-/// <see cref="Save"/>, atomically. A file that cannot be read is set aside (renamed with the time in its name)
-/// with a warning, and the game goes on with empty preferences; nothing is ever silently overwritten.
+/// <see cref="Save"/>, atomically. A file that cannot be parsed is set aside (renamed with the time in its name)
+/// with a warning, and the game goes on with empty preferences; one that cannot be read or set aside, or a folder at
+/// the path, is left alone and never saved over. Nothing is ever silently overwritten.
 /// </summary>
 public sealed class Preferences
 {
@@ -15,6 +16,7 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private bool _loaded;
+    private bool _saveFailureSaid;
 
     /// <param name="path">The file; none keeps preferences in memory only (tests).</param>
     public Preferences(string? path, TimeProvider? clock = null)
@@ -90,23 +92,41 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Writes every value to the file at once (temporary file, flush, rename). False, logged, when it fails.</summary>
+    /// <summary>
+    /// Writes every value to the file at once (<see cref="AtomicFile"/>). False when it fails: the file keeps the last
+    /// good save, and the failure is logged once, not on every save, until a save works again.
+    /// </summary>
     public bool Save()
     {
         EnsureLoaded();
         if (FilePath == null) return true;
+        // Said once at load: what stands at the path is not ours to replace.
+        if (WritesRefused) return false;
         try
         {
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, JsonOptions), WrapWriteStream);
+            if (_saveFailureSaid)
+            {
+                _saveFailureSaid = false;
+                Log.Info($"#Preferences# saved to '{FilePath}' again");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"#Preferences# could not save '{FilePath}': {e.Message}");
+            if (!_saveFailureSaid)
+            {
+                _saveFailureSaid = true;
+                Log.Error($"#Preferences# could not save '{FilePath}': {OneLine(e.Message)}; the last good save is kept");
+            }
             return false;
         }
     }
+
+    /// <summary>True when the file at the path could not be read or set aside (or is a folder): it is left exactly
+    /// as it is, and nothing is saved over it.</summary>
+    public bool WritesRefused { get; private set; }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
@@ -115,6 +135,7 @@ public sealed class Preferences
     {
         _loaded = false;
         _values.Clear();
+        WritesRefused = false;
         EnsureLoaded();
     }
 
@@ -122,7 +143,17 @@ public sealed class Preferences
     {
         if (_loaded) return;
         _loaded = true;
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        if (Directory.Exists(FilePath))
+        {
+            Refuse($"'{FilePath}' is a folder, not a file; playing with default preferences, and progress cannot be saved");
+            return;
+        }
+        if (!File.Exists(FilePath))
+        {
+            CheckWritable();
+            return;
+        }
         string text;
         try
         {
@@ -130,8 +161,8 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable now (locked, no permission) is not damage: leave the file alone.
-            Log.Error($"#Preferences# could not read '{FilePath}': {e.Message}; starting without preferences");
+            // Unreadable now (locked, no permission) is not damage: leave the file alone, and never save over it.
+            Refuse($"could not read '{FilePath}': {OneLine(e.Message)}; playing with default preferences, and progress cannot be saved");
             return;
         }
         try
@@ -143,9 +174,37 @@ public sealed class Preferences
         catch (JsonException e)
         {
             _values.Clear();
-            SetAside(e.Message);
+            SetAside(OneLine(e.Message));
+            return;
+        }
+        CheckWritable();
+    }
+
+    private void Refuse(string message)
+    {
+        WritesRefused = true;
+        Log.Error("#Preferences# " + message);
+    }
+
+    // Said at boot rather than at the first save, which may be the quit: the player learns before playing. Saves are
+    // still tried, quietly, in case the folder becomes writable.
+    private void CheckWritable()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!));
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        var probe = Path.Combine(dir, $".{FileName}.probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saveFailureSaid = true;
+            Log.Warning($"#Preferences# the data folder '{dir}' cannot be written ({OneLine(e.Message)}); playing on, but progress cannot be saved");
         }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     private void SetAside(string reason)
     {
@@ -160,7 +219,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"#Preferences# '{FilePath}' is damaged ({reason}) and could not be set aside: {e.Message}");
+            Refuse($"'{FilePath}' is damaged ({reason}) and could not be set aside ({OneLine(e.Message)}); it is left as it is, and progress cannot be saved");
         }
     }
 }

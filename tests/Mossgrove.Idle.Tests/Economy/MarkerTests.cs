@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mossgrove.Idle.Tests.Core;
 using Mossgrove.Idle.Tests.Stations;
@@ -125,6 +126,29 @@ public class MarkerTests
         g.World.StepSeconds(0.6f, Frame);
         Assert.Equal(1, station.Level);
         Assert.Equal(240f, g.Model.ResourceCash.Amount, 3);
+    }
+
+    // A run pays a little every frame; what it leaves must be the price off the cash to the last bit, or the counter
+    // and the save read 14.99998 where the player paid 10 of 25.
+    [Theory]
+    [InlineData(25f, 10, 0f)]
+    [InlineData(40f, 15, 0f)]
+    [InlineData(15f, 15, 0f)]         // every last unit
+    [InlineData(30.6f, 15, 0f)]       // cash with a boosted payment's fraction
+    [InlineData(20000f, 5500, 0f)]
+    [InlineData(170000f, 999, 0f)]    // cash far above the price
+    [InlineData(12f, 100, 90f)]       // cash far below it, the rest of a ring paid in before
+    public void A_run_takes_exactly_the_price_off_the_cash(float cash, int cost, float paidIn)
+    {
+        var save = string.Create(CultureInfo.InvariantCulture,
+            $$"""{"Version":1,"Cash":{{cash}},"stations":[{"id":"case","level":0,"progress":{{paidIn}}}]}""");
+        var (g, station) = Shop(cost, save: save);
+        using var _ = g;
+        g.World.StepSeconds(1.1f, Frame);
+        g.Player.OnMarkerEnter(station.Marker!);
+        g.World.StepSeconds(1.5f, Frame);
+        Assert.Equal(1, station.Level);
+        Assert.Equal(cash - (cost - paidIn), g.Model.ResourceCash.Amount);
     }
 
     [Fact]

@@ -64,6 +64,24 @@ public class ResourceDisplayTests
     }
 
     [Theory]
+    [InlineData(40f, "40")]
+    [InlineData(32.75f, "32")]  // part-way through paying a marker
+    [InlineData(9.6f, "9")]     // a boosted payment: not enough for a price of 10
+    [InlineData(0.4f, "0")]
+    [InlineData(999.9f, "999")] // not yet a thousand
+    public void The_counter_reads_the_whole_units_of_cash_that_can_be_spent(float amount, string label)
+    {
+        using var w = new WorldFixture();
+        var (counter, cash) = Counter(0f);
+        cash.Set(amount, animate: false);
+        Assert.Equal(label, counter.text!.Text);
+        cash.Set(0f, animate: false);
+        cash.Add(amount, animate: true);
+        w.World.StepSeconds(ResourceUI.RollSeconds + 0.1f, Frame);
+        Assert.Equal(label, counter.text.Text);
+    }
+
+    [Theory]
     [InlineData(true, 1010f)]
     [InlineData(false, 10f)]
     public void A_click_on_the_counter_adds_cash_in_development_builds_only(bool development, float after)

@@ -130,14 +130,64 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_write_reports_failure()
+    public void A_folder_at_the_path_is_said_once_played_with_defaults_and_never_touched()
     {
         using var t = new TestWorld();
-        // The target path is a folder: the rename cannot succeed.
         Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "inside.txt"), "the player's own file");
         var prefs = new Preferences(PrefsPath);
+        Assert.Equal("fallback", prefs.GetString("save", "fallback"));
         prefs.SetString("a", "b");
         Assert.False(prefs.Save());
-        Assert.True(t.Log.Contains(LogLevel.Error, "could not save"));
+        Assert.False(prefs.Save());
+
+        Assert.True(prefs.WritesRefused);
+        var line = Assert.Single(t.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("is a folder", line.Message);
+        Assert.Equal("the player's own file", File.ReadAllText(Path.Combine(PrefsPath, "inside.txt")));
+        Assert.False(File.Exists(PrefsPath + AtomicFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_failing_save_is_said_once_until_saving_works_again()
+    {
+        using var t = new TestWorld();
+        var prefs = new Preferences(PrefsPath);
+        prefs.SetString("save", "good");
+        Assert.True(prefs.Save());
+        prefs.SetString("save", new string('x', 4000));
+        prefs.WrapWriteStream = s => new FailingStream(s, failAfter: 100);
+        for (int i = 0; i < 5; i++) Assert.False(prefs.Save());
+        Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Error);
+        // The torn attempt gives its space back at once.
+        Assert.False(File.Exists(PrefsPath + AtomicFile.TemporarySuffix));
+
+        prefs.WrapWriteStream = null;
+        Assert.True(prefs.Save());
+        Assert.True(t.Log.Contains(LogLevel.Log, "again"));
+        prefs.WrapWriteStream = s => new FailingStream(s, failAfter: 10);
+        Assert.False(prefs.Save());
+        Assert.Equal(2, t.Log.Count(LogLevel.Error));
+        Assert.Equal(new string('x', 4000), new Preferences(PrefsPath).GetString("save"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"save\": \"a much longer half-written document than the one that follows it, left by a crash")]
+    [InlineData("{\"save\":\"whole but never renamed\"}")]
+    public void A_temporary_file_left_by_a_crash_is_never_read_and_never_stops_the_next_save(string leftover)
+    {
+        using var t = new TestWorld();
+        var tmp = PrefsPath + AtomicFile.TemporarySuffix;
+        File.WriteAllText(tmp, leftover);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead);
+
+        var prefs = new Preferences(PrefsPath);
+        Assert.Equal(0, prefs.Count);
+        prefs.SetString("save", "new");
+        Assert.True(prefs.Save());
+        Assert.Equal("new", new Preferences(PrefsPath).GetString("save"));
+        Assert.False(File.Exists(tmp));
+        Assert.Equal(0, t.Log.Count(LogLevel.Warning) + t.Log.Count(LogLevel.Error));
     }
 }
