@@ -32,7 +32,7 @@ internal sealed unsafe class BareLoop : IDisposable
         void main()
         {
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize(mat3(matModel) * vertexNormal);
+            fragNormal = mat3(matModel) * vertexNormal;
             fragTexCoord = vertexTexCoord * tiling;
             fragColor = vertexColor * colDiffuse;
             fragShading = vertexTexCoord2;
@@ -40,12 +40,15 @@ internal sealed unsafe class BareLoop : IDisposable
         }
         """;
 
+    // The copies' matrices sit at attribute 10 in both instanced programs, clear of Raylib's own vertex attributes
+    // (0-9): left to the linker, the depth program put them at 1-4, and its draws left the mesh's texture
+    // coordinates, normals and colours pointing at the copies' buffer for the lit pass that followed.
     private const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 shading;
         uniform vec2 tiling;
@@ -113,7 +116,11 @@ internal sealed unsafe class BareLoop : IDisposable
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            // Boxes of posed bodies come without normals: lit flat, facing the eye.
+            vec3 n = fragNormal;
+            if (dot(n, n) < 1e-8) n = cross(dFdx(fragPosition), dFdy(fragPosition));
+            if (dot(fragNormal, fragNormal) < 1e-8 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            n = normalize(n);
             vec4 texel4 = texture(texture0, fragTexCoord);
             vec3 base = pow(texel4.rgb * fragColor.rgb, vec3(2.2));
             float ndl = max(dot(n, -lightDir), 0.0);
@@ -139,7 +146,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {
