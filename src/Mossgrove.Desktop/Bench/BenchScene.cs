@@ -182,7 +182,11 @@ internal sealed class BenchScene
             {
                 draw = new InstancedDraw
                 {
-                    Mesh = mesh, Texture = texture, CastShadows = castShadows, ReceivesShadows = d.Params.X, Emission = d.Params.Y,
+                    Mesh = mesh,
+                    Texture = texture,
+                    CastShadows = castShadows,
+                    ReceivesShadows = d.Params.X,
+                    Emission = d.Params.Y,
                     Tiling = new Vector2(d.Params.Z, d.Params.W),
                 };
                 byShading.Add(shading, draw);
