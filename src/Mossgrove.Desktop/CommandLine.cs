@@ -21,6 +21,8 @@ public static class CommandLine
                               for a few seconds
           --record FILE       write the seed, the content's hash, every frame's step and input, and the saved
                               game the run ends on to FILE; "Mossgrove.Sim replay FILE" plays it again headless
+          --bench-crowd       time the library (from --load, else a new game) with 60 guests and 4 workers
+                              against the same library empty, then quit; with --screenshot, also the crowd's picture
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
@@ -65,6 +67,9 @@ public static class CommandLine
                     continue;
                 case "--autopilot":
                     options = options with { Autopilot = true };
+                    continue;
+                case "--bench-crowd":
+                    options = options with { BenchCrowd = true };
                     continue;
             }
 

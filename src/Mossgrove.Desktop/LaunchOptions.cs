@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>The librarian plays by herself (<see cref="Idle.Autopilot"/>) until the player's own input takes over.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Time the library with a crowd in it against the same library empty (<see cref="CrowdBench"/>), then quit.</summary>
+    public bool BenchCrowd { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -28,6 +28,13 @@ public static unsafe class RaylibLog
         _ => LogLevel.Log,
     };
 
+    /// <summary>Warnings known to be harmless here, left out with the chatter so a player's console holds only what
+    /// matters: a glyph with both a descender and an accent (ý) is taller than the pixel size asked for, and is still
+    /// packed whole.</summary>
+    public static bool IsHarmless(string message)
+        => message.StartsWith("FONT: Character [", StringComparison.Ordinal)
+            && message.EndsWith("size is bigger than expected font size", StringComparison.Ordinal);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)
     {
@@ -37,6 +44,7 @@ public static unsafe class RaylibLog
             string message;
             try { message = Logging.GetLogMessage((nint)text, (nint)args); }
             catch (Exception) { message = new string(text); }
+            if (IsHarmless(message)) return;
             var line = Prefix + message;
             switch (ToLogLevel((TraceLogLevel)level))
             {

@@ -36,10 +36,10 @@ public class CommandLineTests
     [Fact]
     public void Paths_and_flags_are_read()
     {
-        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench", "--autopilot");
+        var o = Parse("--screenshot", "/tmp/a b/shot.png", "--data-dir", "rel/data", "--fullscreen", "--no-shadows", "--bench", "--autopilot", "--bench-crowd");
         Assert.Equal("/tmp/a b/shot.png", o.ScreenshotPath);
         Assert.Equal("rel/data", o.DataDirectory);
-        Assert.True(o.Fullscreen && o.NoShadows && o.Bench && o.Autopilot);
+        Assert.True(o.Fullscreen && o.NoShadows && o.Bench && o.Autopilot && o.BenchCrowd);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--record", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--help" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--data-dir", "--seed", "--load", "--steer", "--shots", "--record", "--size", "--fullscreen", "--no-shadows", "--fps", "--bench", "--bench-crowd", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

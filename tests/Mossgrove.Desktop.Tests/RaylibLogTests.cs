@@ -18,6 +18,7 @@ public class RaylibLogTests
             Raylib.TraceLog(TraceLogLevel.Info, "start-up chatter");
             Raylib.TraceLog(TraceLogLevel.Warning, "a shader did not build");
             Raylib.TraceLog(TraceLogLevel.Error, "the window is gone");
+            Raylib.TraceLog(TraceLogLevel.Warning, "FONT: Character [0x000000fd] size is bigger than expected font size");
         }
 
         Assert.Equal(

@@ -6,9 +6,10 @@ namespace Mossgrove.Benchmarks.Rendering;
 
 /// <summary>
 /// The per-frame gathers of character bodies and particles: a crowd of posed bodies (walking, carrying, sitting,
-/// each with an animator) written into the four instance batches, and a few hundred live particles into billboard
-/// quads. Every call poses every body afresh from its animator, as a drawn frame does. Steady frames should
-/// allocate nothing.
+/// each with an animator) built into one posed mesh at the game camera's detail with the faces turned from the camera
+/// left out, and into the coarse shadow mesh, as a drawn frame does; and a few hundred live particles into billboard
+/// quads. Every call poses every body afresh from its animator. Steady frames should allocate nothing.
+///   dotnet run -c Release --project bench/Mossgrove.Benchmarks -- --filter '*CharacterGather*'
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -16,6 +17,8 @@ public class CharacterGatherBenchmarks
 {
     private World _world = null!;
     private CharacterScene _characters = null!;
+    private readonly PosedMesh _lit = new();
+    private readonly PosedMesh _shadow = new();
     private ParticleDrawList _particles = null!;
 
     [Params(60)]
@@ -62,15 +65,25 @@ public class CharacterGatherBenchmarks
         _world.StepFrames(30);
         _characters = _world.CharacterScene;
         _particles = _world.ParticleDrawList;
-        _characters.Prepare();
+        PoseAndBuildBodies();
         _particles.Prepare();
     }
 
+    /// <summary>Poses every body and builds both meshes: the CPU share of drawing a crowd.</summary>
     [Benchmark]
-    public int PoseBodies()
+    public int PoseAndBuildBodies()
     {
         _characters.Prepare();
-        return _characters.InstanceCount;
+        _lit.Clear();
+        _shadow.Clear();
+        _lit.CullBackFacesFrom(new Vector3(4.5f, 12f, -6f));
+        _shadow.CullBackFacesAlong(Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f)));
+        for (int i = 0; i < _characters.BodyCount; i++)
+        {
+            _characters.Write(i, CharacterDetail.Medium, _lit);
+            _characters.Write(i, CharacterDetail.Shadow, _shadow);
+        }
+        return _lit.VertexCount + _shadow.VertexCount;
     }
 
     [Benchmark]

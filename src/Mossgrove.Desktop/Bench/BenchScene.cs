@@ -112,10 +112,18 @@ internal sealed class BenchScene
         foreach (var group in render.Groups)
             scene.AddInstances(primitives, group.Mesh, group.SubMesh, group.TextureKey, group.CastShadows, group.Instances, group.Count);
 
+        // Each body as the app poses it at the game's camera distance, already in world space, with its own sphere.
         var characters = world.CharacterScene;
         characters.Prepare();
-        foreach (var batch in characters.Batches)
-            scene.AddInstances(primitives, batch.Mesh, -1, null, castShadows: true, batch.Instances, batch.Count);
+        var posed = new PosedMesh();
+        posed.KeepBackFaces();
+        for (int b = 0; b < characters.BodyCount; b++)
+        {
+            posed.Clear();
+            characters.Write(b, CharacterDetail.Medium, posed);
+            characters.GetBounds(b, out var centre, out float radius);
+            scene.Static.Add(new StaticDraw(scene.AddPosed(posed), null, CastShadows: true, new Vector4(centre, radius)));
+        }
 
         foreach (ref readonly var part in render.TranslucentParts)
         {
@@ -203,6 +211,29 @@ internal sealed class BenchScene
         index = Add(PrimitiveMeshes.Build(kind), subMesh, perVertex: false);
         primitives.Add((kind, subMesh), index);
         return index;
+    }
+
+    private int AddPosed(PosedMesh posed)
+    {
+        int vertices = posed.VertexCount;
+        var mesh = new MeshArrays
+        {
+            Positions = new float[vertices * 3],
+            Normals = new float[vertices * 3],
+            TexCoords = new float[vertices * 2],
+            Colors = new byte[vertices * 4],
+            Indices = posed.Indices[..posed.IndexCount],
+        };
+        for (int v = 0; v < vertices; v++)
+        {
+            ref readonly var p = ref posed.Vertices[v];
+            (mesh.Positions[v * 3], mesh.Positions[v * 3 + 1], mesh.Positions[v * 3 + 2]) = (p.Position.X, p.Position.Y, p.Position.Z);
+            (mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) = (p.Normal.X, p.Normal.Y, p.Normal.Z);
+            // Packed red first in memory, as Raylib's colour bytes are.
+            for (int c = 0; c < 4; c++) mesh.Colors[v * 4 + c] = (byte)(p.Color >> (8 * c));
+        }
+        Meshes.Add(mesh);
+        return Meshes.Count - 1;
     }
 
     private int Add(MeshData data, int subMesh, bool perVertex)

@@ -11,9 +11,13 @@ internal readonly struct DrawCulling
     public readonly Frustum Light;
     public readonly Vector3 Eye;
     public readonly float FocalPixels;
+    /// <summary>The way the light shines, for the shadow pass.</summary>
+    public readonly Vector3 LightDirection;
 
-    public DrawCulling(in Matrix4x4 viewProjection, in Matrix4x4 lightViewProjection, Vector3 eye, in Matrix4x4 projection, int height)
+    public DrawCulling(in Matrix4x4 viewProjection, in Matrix4x4 lightViewProjection, Vector3 eye, in Matrix4x4 projection, int height,
+        Vector3 lightDirection = default)
     {
+        LightDirection = lightDirection;
         Camera = Frustum.From(viewProjection);
         Light = Frustum.From(lightViewProjection);
         Eye = eye;

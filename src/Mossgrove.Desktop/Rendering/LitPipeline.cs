@@ -11,81 +11,127 @@ namespace Mossgrove.Desktop;
 /// </summary>
 internal sealed unsafe class LitPipeline : IDisposable
 {
-    private Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _posed;
     private Shader _depth;
-    private readonly int _viewProjection, _lightViewProjection, _lightDirection, _normalOffset, _albedo, _shadowMap,
-        _lightColor, _skyColor, _groundColor, _cameraPosition, _shadowStrength, _shadowTexel, _shadowsOn, _rim, _fogColor, _fogParams, _flatNormals,
-        _blended;
-    private readonly int _depthLightViewProjection;
+    private Shader _posedDepth;
+    private readonly int _depthLightViewProjection, _posedDepthLightViewProjection;
+
+    // One lit program and where its uniforms are; the two lit programs share the fragment stage and every uniform.
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public readonly int ViewProjection, LightViewProjection, LightDirection, NormalOffset, Albedo, ShadowMap, LightColor, SkyColor,
+            GroundColor, CameraPosition, ShadowStrength, ShadowTexel, ShadowsOn, Rim, FogColor, FogParams, FlatNormals, Blended;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            ViewProjection = Loc("viewProjection");
+            LightViewProjection = Loc("lightViewProjection");
+            LightDirection = Loc("lightDirection");
+            NormalOffset = Loc("normalOffset");
+            Albedo = Loc("albedo");
+            ShadowMap = Loc("shadowMap");
+            LightColor = Loc("lightColor");
+            SkyColor = Loc("skyColor");
+            GroundColor = Loc("groundColor");
+            CameraPosition = Loc("cameraPosition");
+            ShadowStrength = Loc("shadowStrength");
+            ShadowTexel = Loc("shadowTexel");
+            ShadowsOn = Loc("shadowsOn");
+            Rim = Loc("rimIntensity");
+            FogColor = Loc("fogColor");
+            FogParams = Loc("fogParams");
+            FlatNormals = Loc("flatNormals");
+            Blended = Loc("blended");
+        }
+
+        public bool IsValid => IsLoaded(Shader);
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        /// <summary>Enables the program and gives it the frame's camera, light and fog.</summary>
+        public void Begin(in FrameLighting f)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            SetMatrix(ViewProjection, f.ViewProjection);
+            SetMatrix(LightViewProjection, f.LightViewProjection);
+            SetVec3(LightDirection, f.LightDirection);
+            SetFloat(NormalOffset, f.ShadowTexelSize * 1.5f);
+            SetVec3(LightColor, f.LightColor);
+            SetVec3(SkyColor, f.SkyColor);
+            SetVec3(GroundColor, f.GroundColor);
+            SetVec3(CameraPosition, f.CameraPosition);
+            SetFloat(ShadowStrength, f.ShadowStrength);
+            SetFloat(ShadowTexel, f.ShadowMapSize > 0 ? 1f / f.ShadowMapSize : 0f);
+            SetInt(ShadowsOn, f.ShadowTexture != 0 ? 1 : 0);
+            SetFloat(Rim, f.RimIntensity);
+            SetVec3(FogColor, f.FogColor);
+            SetVec3(FogParams, f.FogParams);
+            SetInt(Albedo, 0);
+            SetInt(ShadowMap, 1);
+            SetInt(FlatNormals, 0);
+            SetInt(Blended, 0);
+        }
+
+        public void Dispose()
+        {
+            if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+            Shader = default;
+        }
+    }
 
     public LitPipeline()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        _posed = new LitProgram(Shaders.PosedVertex, Shaders.PosedFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        IsValid = _lit.Id != 0 && _lit.Id != Rlgl.GetShaderIdDefault() && _depth.Id != 0 && _depth.Id != Rlgl.GetShaderIdDefault();
-        _viewProjection = Loc(_lit, "viewProjection");
-        _lightViewProjection = Loc(_lit, "lightViewProjection");
-        _lightDirection = Loc(_lit, "lightDirection");
-        _normalOffset = Loc(_lit, "normalOffset");
-        _albedo = Loc(_lit, "albedo");
-        _shadowMap = Loc(_lit, "shadowMap");
-        _lightColor = Loc(_lit, "lightColor");
-        _skyColor = Loc(_lit, "skyColor");
-        _groundColor = Loc(_lit, "groundColor");
-        _cameraPosition = Loc(_lit, "cameraPosition");
-        _shadowStrength = Loc(_lit, "shadowStrength");
-        _shadowTexel = Loc(_lit, "shadowTexel");
-        _shadowsOn = Loc(_lit, "shadowsOn");
-        _rim = Loc(_lit, "rimIntensity");
-        _fogColor = Loc(_lit, "fogColor");
-        _fogParams = Loc(_lit, "fogParams");
-        _flatNormals = Loc(_lit, "flatNormals");
-        _blended = Loc(_lit, "blended");
-        _depthLightViewProjection = Loc(_depth, "lightViewProjection");
+        _posedDepth = Raylib.LoadShaderFromMemory(Shaders.PosedDepthVertex, Shaders.DepthFragment);
+        IsValid = _lit.IsValid && _posed.IsValid && IsLoaded(_depth) && IsLoaded(_posedDepth);
+        _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
+        _posedDepthLightViewProjection = Raylib.GetShaderLocation(_posedDepth, "lightViewProjection");
     }
 
     /// <summary>False when the driver rejected a shader (Raylib then falls back to its default one).</summary>
     public bool IsValid { get; }
 
-    private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+    private static bool IsLoaded(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>Starts drawing depth from the light into <paramref name="map"/>.</summary>
+    /// <summary>Starts drawing depth from the light into <paramref name="map"/>, with the props' program.</summary>
     public void BeginShadowPass(ShadowMap map, in Matrix4x4 lightViewProjection)
     {
         map.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableShader(_posedDepth.Id);
+        SetMatrix(_posedDepthLightViewProjection, lightViewProjection);
         Rlgl.EnableShader(_depth.Id);
         SetMatrix(_depthLightViewProjection, lightViewProjection);
     }
 
     public static void EndShadowPass(int width, int height) => ShadowMap.End(width, height);
 
+    /// <summary>Starts the lit pass with the props' program; <see cref="UsePosed"/> switches to the characters' one.</summary>
     public void BeginMainPass(in FrameLighting f)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableShader(_lit.Id);
-        SetMatrix(_viewProjection, f.ViewProjection);
-        SetMatrix(_lightViewProjection, f.LightViewProjection);
-        SetVec3(_lightDirection, f.LightDirection);
-        SetFloat(_normalOffset, f.ShadowTexelSize * 1.5f);
-        SetVec3(_lightColor, f.LightColor);
-        SetVec3(_skyColor, f.SkyColor);
-        SetVec3(_groundColor, f.GroundColor);
-        SetVec3(_cameraPosition, f.CameraPosition);
-        SetFloat(_shadowStrength, f.ShadowStrength);
-        SetFloat(_shadowTexel, f.ShadowMapSize > 0 ? 1f / f.ShadowMapSize : 0f);
-        SetInt(_shadowsOn, f.ShadowTexture != 0 ? 1 : 0);
-        SetFloat(_rim, f.RimIntensity);
-        SetVec3(_fogColor, f.FogColor);
-        SetVec3(_fogParams, f.FogParams);
-        SetInt(_albedo, 0);
-        SetInt(_shadowMap, 1);
-        SetInt(_blended, 0);
+        _posed.Begin(f);
+        _lit.Begin(f);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(f.ShadowTexture);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Switches the bound pass between the props' programs (instanced or merged meshes) and the characters' (world-space
+    /// vertices with a colour each, the same lighting), in the shadow pass or the lit one.
+    /// </summary>
+    public void UsePosed(bool posed, bool shadowPass)
+    {
+        if (shadowPass) Rlgl.EnableShader(posed ? _posedDepth.Id : _depth.Id);
+        else Rlgl.EnableShader(posed ? _posed.Shader.Id : _lit.Shader.Id);
     }
 
     /// <summary>
@@ -94,7 +140,7 @@ internal sealed unsafe class LitPipeline : IDisposable
     /// </summary>
     public void SetTranslucent(bool on)
     {
-        SetInt(_blended, on ? 1 : 0);
+        SetInt(_lit.Blended, on ? 1 : 0);
         if (on)
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -105,7 +151,7 @@ internal sealed unsafe class LitPipeline : IDisposable
     }
 
     /// <summary>On for meshes whose vertices are shared between faces: the face normal comes from screen derivatives.</summary>
-    public void SetFlatNormals(bool on) => SetInt(_flatNormals, on ? 1 : 0);
+    public void SetFlatNormals(bool on) => SetInt(_lit.FlatNormals, on ? 1 : 0);
 
     public static void BindAlbedo(uint texture)
     {
@@ -173,9 +219,11 @@ internal sealed unsafe class LitPipeline : IDisposable
 
     public void Dispose()
     {
-        if (_lit.Id != 0) Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _posed.Dispose();
         if (_depth.Id != 0) Raylib.UnloadShader(_depth);
-        _lit = _depth = default;
+        if (_posedDepth.Id != 0) Raylib.UnloadShader(_posedDepth);
+        _depth = _posedDepth = default;
     }
 }
 

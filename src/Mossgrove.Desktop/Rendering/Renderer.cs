@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mossgrove.Desktop.UI;
 using Mossgrove.Runtime;
@@ -60,7 +61,7 @@ public sealed class Renderer : IDisposable
             _tiny[(int)k] = new GpuMesh(PrimitiveMeshes.BuildTiny(k), withColors: false);
         }
         _cornerBox = new GpuMesh(PrimitiveMeshes.CornerBox(), withColors: false);
-        _characters = new CharactersPass(_primitives, _lowDetail, _cornerBox);
+        _characters = new CharactersPass();
         _particles = new ParticlesPass();
         _translucent = new TranslucentPass(_primitives);
     }
@@ -81,6 +82,10 @@ public sealed class Renderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public bool ShadowsActive { get; private set; }
+
+    /// <summary>What the last frame drew of the characters, for the benchmark's report.</summary>
+    public string CharacterStats => string.Create(CultureInfo.InvariantCulture,
+        $"{_characters.LitBodies} characters lit in {_characters.LitVertices} vertices and {_characters.LitTriangles} triangles facing the camera, {_characters.ShadowBodies} casting shadows in {_characters.ShadowVertices} and {_characters.ShadowTriangles}");
 
     /// <summary>The camera of the last frame drawn, as <see cref="RenderCamera"/> resolved it.</summary>
     public RenderView View { get; private set; }
@@ -110,14 +115,14 @@ public sealed class Renderer : IDisposable
             frame.ShadowMapSize = _shadowMap.Size;
             frame.ShadowTexture = _shadowMap.DepthTexture;
         }
-        var culling = new DrawCulling(camera.ViewProjection, frame.LightViewProjection, cameraPosition, camera.Projection, height);
+        var culling = new DrawCulling(camera.ViewProjection, frame.LightViewProjection, cameraPosition, camera.Projection, height, frame.LightDirection);
+        _characters.BeginPrepare(world.CharacterScene, culling, ShadowsActive);
         for (int i = 0; i < scene.Groups.Count; i++)
         {
             var g = scene.Groups[i];
             Batch(g).Prepare(g.Instances, g.Count, culling, ShadowsActive && g.CastShadows);
         }
         _translucent.Prepare(scene.TranslucentParts, culling, ShadowsActive);
-        _characters.Upload(world.CharacterScene);
 
         if (ShadowsActive)
         {
@@ -141,6 +146,9 @@ public sealed class Renderer : IDisposable
 
     private void DrawAll(RenderScene scene, in DrawCulling culling, bool shadowPass)
     {
+        // People first in the lit pass: they stand in front of the floor and most furniture, so the depth test spares
+        // shading what they hide. Last in the shadow pass, where their meshes are still being built meanwhile.
+        if (!shadowPass) DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
         LitPipeline.UseMergedDefaults();
         for (int i = 0; i < scene.Chunks.Count; i++)
         {
@@ -172,8 +180,11 @@ public sealed class Renderer : IDisposable
                 DrawCalls += gpu.DrawLit();
             }
         }
-        DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
-        if (shadowPass) DrawCalls += _translucent.DrawShadow();
+        if (shadowPass)
+        {
+            DrawCalls += _translucent.DrawShadow();
+            DrawCalls += _characters.Draw(shadowPass, _pipeline, _textures.White);
+        }
     }
 
     // The scene's bounds, cut down to the shadow distance around where the camera looks, so a big room keeps sharp shadows.

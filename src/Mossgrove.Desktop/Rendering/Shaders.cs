@@ -53,6 +53,46 @@ internal static class Shaders
         flat in vec4 vColor;
         flat in vec2 vShade;
 
+        """ + LitFragmentBody;
+
+    /// <summary>
+    /// The characters' program: vertices already in world space with their own normal and colour, so the vertex stage
+    /// only projects, and the triangle setup on the submitting thread interpolates two vectors instead of three.
+    /// </summary>
+    public const string PosedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+
+        uniform mat4 viewProjection;
+
+        out vec3 vWorld;
+        out vec3 vNormal;
+        flat out vec4 vColor;
+
+        void main()
+        {
+            vWorld = vertexPosition;
+            vNormal = vertexNormal;
+            vColor = vertexColor;
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The lit fragment stage for characters: untextured, shadowed, never glowing, boxes lit flat.</summary>
+    public const string PosedFragment = """
+        #version 330
+        #define FLAT_WITHOUT_NORMAL
+        in vec3 vWorld;
+        in vec3 vNormal;
+        flat in vec4 vColor;
+        const vec2 vUV = vec2(0.5);
+        const vec2 vShade = vec2(1.0, 0.0);
+
+        """ + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         uniform sampler2D albedo;
         uniform sampler2D shadowMap;
         uniform mat4 lightViewProjection;
@@ -97,7 +137,12 @@ internal static class Shaders
         void main()
         {
             vec3 n = normalize(vNormal);
-            if (flatNormals == 1)
+            bool flatFace = flatNormals == 1;
+        #ifdef FLAT_WITHOUT_NORMAL
+            // Boxes of shared corners come without normals: their faces are lit flat.
+            flatFace = flatFace || dot(vNormal, vNormal) < 0.25;
+        #endif
+            if (flatFace)
             {
                 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
                 if (dot(n, cameraPosition - vWorld) < 0.0) n = -n;
@@ -129,6 +174,16 @@ internal static class Shaders
         void main()
         {
             gl_Position = lightViewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string PosedDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 lightViewProjection;
+        void main()
+        {
+            gl_Position = lightViewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -6,39 +6,41 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// Queries over a <see cref="NavGrid"/>, shaped like a navigation mesh's so a polygon mesh could take its place:
 /// nearest point, sampling, path search into the caller's corner buffer, ray casts along the floor and movement that
-/// stays on walkable cells. Path search is A* over 8-neighbour moves (no corner cutting) with a binary heap, guided by
-/// octile and landmark estimates, then string pulling by line of sight. Searches reuse preallocated nodes (reset by a
-/// generation stamp), so they allocate nothing. One query object serves one thread; the grid bakes itself first
-/// when it has changed.
+/// stays on walkable cells. Path search is A* (<see cref="GridSearch"/>) guided by octile and landmark estimates, then
+/// string pulling by line of sight; a path asked here is found at once, while the navigation step runs agents' paths
+/// and the landmarks a slice at a time, on nodes of their own. Searches allocate nothing. One query object serves one
+/// thread; the grid bakes itself first when it has changed.
 /// </summary>
 public sealed class NavQuery
 {
-    private const float Sqrt2 = 1.41421356f;
-
     /// <summary>Cells whose distances to every other cell are kept after each bake, to sharpen the search's estimate.</summary>
     public const int LandmarkCount = 8;
 
     private readonly NavGrid _grid;
-    private uint[] _stamp = [];
-    private float[] _g = [];
-    private ulong[] _keys = [];
-    private int[] _parent = [];
-    private int[] _heapIndex = [];
-    private int[] _heap = [];
-    private int[] _pathCells = [];
-    private float[] _h = [];
+    private readonly GridSearch _search;
     private float[] _landmarks = [];
     private float[] _nearestLandmark = [];
-    private readonly float[] _goalLandmarks = new float[LandmarkCount];
-    private int _landmarkGridVersion = -1;
-    private int _landmarkCostVersion = -1;
-    private bool _landmarksReady;
-    private bool _useLandmarks;
-    private int _heapCount;
-    private uint _generation;
+    private readonly LandmarkJob _landmarkJob = new();
     private float _snapRadius = 2f;
 
-    public NavQuery(NavGrid grid) => _grid = grid;
+    // The landmark floods under way: which flood, from where, for which bake.
+    private sealed class LandmarkJob
+    {
+        public GridSearch? Flood;
+        public int GridVersion = -1;
+        public int CostVersion = -1;
+        public bool Ready;
+        public bool Running;
+        /// <summary>-1 for the first flood, which only finds where the first landmark goes; then the landmark being measured.</summary>
+        public int Index;
+        public int Cell;
+    }
+
+    public NavQuery(NavGrid grid)
+    {
+        _grid = grid;
+        _search = new GridSearch(grid);
+    }
 
     public NavGrid Grid => _grid;
 
@@ -76,17 +78,8 @@ public sealed class NavQuery
     {
         _grid.EnsureBaked();
         int n = _grid.CellCount;
-        if (_stamp.Length >= n) return;
-        _stamp = new uint[n];
-        _g = new float[n];
-        _keys = new ulong[n];
-        _parent = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
-        _pathCells = new int[n];
-        _h = new float[n];
-        _nearestLandmark = new float[n];
-        _generation = 0;
+        if (_nearestLandmark.Length < n) _nearestLandmark = new float[n];
+        _search.Prepare();
     }
 
     // ---------------- points ----------------
@@ -274,14 +267,119 @@ public sealed class NavQuery
             return PathStatus.Complete;
         }
 
-        bool reached = Search(startCell, goalCell, goal.X, goal.Z, areaMask, out int endCell);
-        var endPoint = reached ? goal : ClampIntoCell(endCell, goal.X, goal.Z);
-        int n = Reconstruct(endCell, out int pathMask);
+        _search.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
+        _search.Run();
+        LastSearchNodeCount = _search.Expanded;
+        LastPathCost = _search.PathCost;
+        bool reached = _search.Reached;
+        var endPoint = reached ? goal : ClampIntoCell(_search.EndCell, goal.X, goal.Z);
+        int n = _search.Reconstruct(out int pathMask);
         // Shortcuts may only cross areas the search chose to walk on, or they would cut across dear floor it avoided.
         LastPathAreaMask = pathMask;
-        count = StringPull(s, endPoint, n, corners, areaMask & pathMask, out bool truncated);
+        var pull = new StringPuller(s, endPoint, n, areaMask & pathMask);
+        int budget = int.MaxValue;
+        pull.Run(this, _search.PathCells, corners, ref budget);
+        count = pull.Count;
         TightenCorners(corners[..count], areaMask & pathMask);
-        return reached && !truncated ? PathStatus.Complete : PathStatus.Partial;
+        return reached && !pull.Truncated ? PathStatus.Complete : PathStatus.Partial;
+    }
+
+    private float[]? LandmarksForSearch => LandmarksReady && UseLandmarks ? _landmarks : null;
+
+    // ---------------- paths a slice at a time ----------------
+
+    private enum SliceStage { None, Searching, Pulling, Tightening, Done }
+
+    private GridSearch? _sliced;
+    private StringPuller _slicedPull;
+    private readonly Vector3[] _slicedCorners = new Vector3[NavAgent.MaxPathCorners];
+    private SliceStage _stage;
+    private Vector3 _slicedStart, _slicedGoal;
+    private int _slicedCells, _tightenStep;
+    private int _slicedAreaMask, _slicedPathMask, _slicedCount;
+    private PathStatus _slicedStatus;
+
+    /// <summary>The grid's bake counter when the path under way began; a later bake makes it stale.</summary>
+    internal int SlicedPathVersion { get; private set; }
+
+    /// <summary>
+    /// Starts a path search to be run a slice at a time by <see cref="ContinueSlicedPath"/>, beside any search asked at
+    /// once (each has its own nodes). It estimates by the landmarks only if they are ready: it never waits for them.
+    /// </summary>
+    internal void BeginSlicedPath(Vector3 start, Vector3 end, int areaMask)
+    {
+        Prepare();
+        SlicedPathVersion = _grid.Version;
+        _slicedAreaMask = areaMask;
+        _slicedCount = 0;
+        _slicedPathMask = 0;
+        if (!NearestCell(start.X, start.Z, _snapRadius, areaMask, out int startCell, out var s))
+        {
+            Settle(PathStatus.Invalid);
+            return;
+        }
+        if (!NearestCell(end.X, end.Z, _snapRadius, areaMask, out int goalCell, out var goal))
+        {
+            goalCell = -1;
+            goal = new Vector3(end.X, _grid.FloorHeight, end.Z);
+        }
+        _slicedStart = s;
+        _slicedGoal = goal;
+        if (startCell == goalCell)
+        {
+            _slicedPathMask = 1 << _grid.Cells[startCell];
+            _slicedCorners[0] = s;
+            _slicedCorners[1] = goal;
+            _slicedCount = 2;
+            Settle(PathStatus.Complete);
+            return;
+        }
+        _sliced ??= new GridSearch(_grid);
+        _sliced.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
+        _stage = SliceStage.Searching;
+    }
+
+    /// <summary>Works on the path under way while <paramref name="budget"/> lasts; true once its result is ready.</summary>
+    internal bool ContinueSlicedPath(ref int budget)
+    {
+        if (_stage == SliceStage.Searching)
+        {
+            var search = _sliced!;
+            if (!search.Step(ref budget)) return false;
+            var endPoint = search.Reached ? _slicedGoal : ClampIntoCell(search.EndCell, _slicedGoal.X, _slicedGoal.Z);
+            _slicedCells = search.Reconstruct(out _slicedPathMask);
+            _slicedPull = new StringPuller(_slicedStart, endPoint, _slicedCells, _slicedAreaMask & _slicedPathMask);
+            _stage = SliceStage.Pulling;
+        }
+        if (_stage == SliceStage.Pulling)
+        {
+            if (!_slicedPull.Run(this, _sliced!.PathCells, _slicedCorners, ref budget)) return false;
+            _slicedCount = _slicedPull.Count;
+            _tightenStep = 0;
+            _stage = SliceStage.Tightening;
+        }
+        if (_stage == SliceStage.Tightening)
+        {
+            if (!TightenCorners(_slicedCorners.AsSpan(0, _slicedCount), _slicedAreaMask & _slicedPathMask, ref _tightenStep, ref budget)) return false;
+            Settle(_sliced!.Reached && !_slicedPull.Truncated ? PathStatus.Complete : PathStatus.Partial);
+        }
+        return _stage == SliceStage.Done;
+    }
+
+    /// <summary>Copies the finished path's corners; returns its status and the areas it walks through.</summary>
+    internal PathStatus TakeSlicedPath(Span<Vector3> corners, out int count, out int pathAreaMask)
+    {
+        count = Math.Min(_slicedCount, corners.Length);
+        _slicedCorners.AsSpan(0, count).CopyTo(corners);
+        pathAreaMask = _slicedPathMask;
+        _stage = SliceStage.None;
+        return _slicedStatus;
+    }
+
+    private void Settle(PathStatus status)
+    {
+        _slicedStatus = status;
+        _stage = SliceStage.Done;
     }
 
     /// <summary>Sum of the segment lengths of a corner list.</summary>
@@ -292,185 +390,112 @@ public sealed class NavQuery
         return sum;
     }
 
-    private uint NextGeneration()
-    {
-        if (++_generation == 0)
-        {
-            Array.Clear(_stamp);
-            _generation = 1;
-        }
-        return _generation;
-    }
-
-    private bool Search(int startCell, int goalCell, float goalX, float goalZ, int areaMask, out int endCell)
-    {
-        uint gen = NextGeneration();
-        int w = _grid.Width, h = _grid.Height;
-        var cells = _grid.Cells;
-        var costs = _grid.AreaCosts;
-        var stamp = _stamp;
-        var g = _g;
-        float cs = _grid.CellSize;
-        float ox = _grid.OriginX + cs * 0.5f, oz = _grid.OriginZ + cs * 0.5f;
-        int gx = goalCell >= 0 ? goalCell % w : 0, gz = goalCell >= 0 ? goalCell / w : 0;
-        bool hasGoal = goalCell >= 0;
-        _useLandmarks = hasGoal && _landmarksReady && UseLandmarks;
-        if (_useLandmarks) _landmarks.AsSpan(goalCell * LandmarkCount, LandmarkCount).CopyTo(_goalLandmarks);
-        float halfOrtho = cs * 0.5f, halfDiag = cs * Sqrt2 * 0.5f;
-        _heapCount = 0;
-
-        stamp[startCell] = gen;
-        g[startCell] = 0f;
-        _parent[startCell] = -1;
-        Push(startCell, Key(hasGoal ? Estimate(startCell, startCell % w - gx, startCell / w - gz, cs) : 0f, 0f));
-
-        int best = startCell;
-        float bestD2 = float.PositiveInfinity;
-        int expanded = 0;
-
-        while (_heapCount > 0)
-        {
-            int c = Pop();
-            expanded++;
-            if (c == goalCell)
-            {
-                LastSearchNodeCount = expanded;
-                LastPathCost = g[c];
-                endCell = c;
-                return true;
-            }
-            int cz = c / w, cx = c - cz * w;
-            float px = ox + cx * cs - goalX, pz = oz + cz * cs - goalZ;
-            float d2 = px * px + pz * pz;
-            if (d2 < bestD2)
-            {
-                bestD2 = d2;
-                best = c;
-            }
-            float costC = costs[cells[c]];
-            float gc = g[c];
-            // Orthogonal neighbours first: a diagonal step needs both cells beside it (no corner cutting).
-            bool east = cx + 1 < w && Passable(cells, c + 1, areaMask);
-            bool west = cx > 0 && Passable(cells, c - 1, areaMask);
-            bool north = cz + 1 < h && Passable(cells, c + w, areaMask);
-            bool south = cz > 0 && Passable(cells, c - w, areaMask);
-            if (east) Relax(c, c + 1, cx + 1 - gx, cz - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
-            if (west) Relax(c, c - 1, cx - 1 - gx, cz - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
-            if (north) Relax(c, c + w, cx - gx, cz + 1 - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
-            if (south) Relax(c, c - w, cx - gx, cz - 1 - gz, gc, halfOrtho, costC, gen, hasGoal, cs, cells, costs);
-            if (east && north && Passable(cells, c + w + 1, areaMask))
-                Relax(c, c + w + 1, cx + 1 - gx, cz + 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
-            if (west && north && Passable(cells, c + w - 1, areaMask))
-                Relax(c, c + w - 1, cx - 1 - gx, cz + 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
-            if (east && south && Passable(cells, c - w + 1, areaMask))
-                Relax(c, c - w + 1, cx + 1 - gx, cz - 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
-            if (west && south && Passable(cells, c - w - 1, areaMask))
-                Relax(c, c - w - 1, cx - 1 - gx, cz - 1 - gz, gc, halfDiag, costC, gen, hasGoal, cs, cells, costs);
-        }
-        LastSearchNodeCount = expanded;
-        LastPathCost = g[best];
-        endCell = best;
-        return false;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Passable(byte[] cells, int index, int areaMask)
-    {
-        byte a = cells[index];
-        return a != NavGrid.Blocked && ((areaMask >> a) & 1) != 0;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(int c, int n, int dx, int dz, float gc, float halfStep, float costC, uint gen, bool hasGoal, float cs, byte[] cells, float[] costs)
-    {
-        float ng = gc + halfStep * (costC + costs[cells[n]]);
-        if (_stamp[n] == gen)
-        {
-            int at = _heapIndex[n];
-            if (at < 0 || ng >= _g[n]) return; // closed, or no better
-            _g[n] = ng;
-            _parent[n] = c;
-            _keys[at] = Key(ng + _h[n], ng);
-            SiftUp(at);
-            return;
-        }
-        float h = hasGoal ? Estimate(n, dx, dz, cs) : 0f;
-        _stamp[n] = gen;
-        _g[n] = ng;
-        _h[n] = h;
-        _parent[n] = c;
-        Push(n, Key(ng + h, ng));
-    }
-
-    /// <summary>A lower bound of the cost from a cell to the goal: the octile distance, or better, what the landmarks
-    /// prove (going through a landmark can only be longer, so |d(L, goal) - d(L, cell)| never overestimates).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Estimate(int cell, int dx, int dz, float cs)
-    {
-        float h = Heuristic(dx, dz, cs);
-        if (!_useLandmarks) return h;
-        var row = _landmarks.AsSpan(cell * LandmarkCount, LandmarkCount);
-        var goal = _goalLandmarks;
-        for (int k = 0; k < LandmarkCount; k++)
-        {
-            float dc = row[k], dg = goal[k];
-            if (dc < 0f || dg < 0f) continue; // one of them is out of this landmark's reach
-            float d = dg > dc ? dg - dc : dc - dg;
-            if (d > h) h = d;
-        }
-        return h;
-    }
-
     /// <summary>
-    /// After each bake (or change of area costs), the first path search measures every cell's distance to a few
-    /// landmarks spread out by farthest-point choice: each new landmark is the cell farthest from those chosen so far,
-    /// so separate rooms and the ends of long detours get one. Costs one full flood per landmark, once.
+    /// After each bake (or change of area costs), every cell's distance to a few landmarks spread out by farthest-point
+    /// choice: each new landmark is the cell farthest from those chosen so far, so separate rooms and the ends of long
+    /// detours get one. Costs one full flood per landmark, once: all at once here, for a path asked at once.
     /// </summary>
     private void EnsureLandmarks()
     {
-        if (_landmarkGridVersion == _grid.Version && _landmarkCostVersion == _grid.CostVersion) return;
-        _landmarkGridVersion = _grid.Version;
-        _landmarkCostVersion = _grid.CostVersion;
-        _landmarksReady = false;
-        int n = _grid.CellCount;
-        if (n == 0 || _grid.WalkableCellCount == 0) return;
-        if (_landmarks.Length < n * LandmarkCount) _landmarks = new float[n * LandmarkCount];
-
-        int first = -1;
-        for (int i = 0; i < n && first < 0; i++)
-            if (_grid.IsPassable(i, NavAreas.AllAreas)) first = i;
-        Search(first, -1, 0f, 0f, NavAreas.AllAreas, out _);
-        int landmark = Farthest(first);
-        Array.Fill(_nearestLandmark, float.PositiveInfinity, 0, n);
-
-        for (int k = 0; k < LandmarkCount; k++)
-        {
-            Search(landmark, -1, 0f, 0f, NavAreas.AllAreas, out _);
-            uint gen = _generation;
-            for (int i = 0; i < n; i++)
-            {
-                float d = _stamp[i] == gen ? _g[i] : -1f;
-                _landmarks[i * LandmarkCount + k] = d;
-                if (d >= 0f && d < _nearestLandmark[i]) _nearestLandmark[i] = d;
-            }
-            landmark = Farthest(-1);
-            if (landmark < 0) break;
-        }
-        _landmarksReady = true;
+        int budget = int.MaxValue;
+        AdvanceLandmarks(ref budget);
     }
 
-    /// <summary>With a cell: the walkable cell the last flood reached farthest from it. Without: the walkable cell
-    /// farthest from every landmark so far (a cell no landmark reaches comes first), or -1 when all are landmarks.</summary>
-    private int Farthest(int from)
+    /// <summary>Whether the landmarks of the grid as baked now are measured (every search then estimates by them).</summary>
+    internal bool LandmarksReady
+    {
+        get
+        {
+            var job = _landmarkJob;
+            return job.Ready && job.GridVersion == _grid.Version && job.CostVersion == _grid.CostVersion;
+        }
+    }
+
+    /// <summary>
+    /// Measures the landmarks a slice at a time while <paramref name="budget"/> lasts (the cost of opening every cell of
+    /// a flood, then a pass over all cells per landmark); true once they are ready. A new bake starts them over.
+    /// </summary>
+    internal bool AdvanceLandmarks(ref int budget)
+    {
+        Prepare();
+        var job = _landmarkJob;
+        if (job.GridVersion != _grid.Version || job.CostVersion != _grid.CostVersion)
+        {
+            job.GridVersion = _grid.Version;
+            job.CostVersion = _grid.CostVersion;
+            job.Ready = false;
+            job.Running = false;
+        }
+        if (job.Ready) return true;
+        int n = _grid.CellCount;
+        if (n == 0 || _grid.WalkableCellCount == 0) return false;
+        var flood = job.Flood ??= new GridSearch(_grid);
+        int scanUnits = n / 8;
+        if (!job.Running)
+        {
+            if (_landmarks.Length < n * LandmarkCount) _landmarks = new float[n * LandmarkCount];
+            int first = -1;
+            for (int i = 0; i < n && first < 0; i++)
+                if (_grid.IsPassable(i, NavAreas.AllAreas)) first = i;
+            job.Running = true;
+            job.Index = -1;
+            job.Cell = first;
+            flood.Begin(first, -1, 0f, 0f, NavAreas.AllAreas, null);
+            budget -= scanUnits;
+        }
+        while (budget > 0)
+        {
+            if (!flood.Step(ref budget)) return false;
+            // A pass over every cell follows each flood: it waits for a frame with the budget for it.
+            if (budget < scanUnits) return false;
+            budget -= scanUnits;
+            if (job.Index < 0)
+            {
+                job.Cell = Farthest(flood, job.Cell);
+                Array.Fill(_nearestLandmark, float.PositiveInfinity, 0, n);
+            }
+            else
+            {
+                int k = job.Index;
+                for (int i = 0; i < n; i++)
+                {
+                    float d = flood.CostTo(i);
+                    _landmarks[i * LandmarkCount + k] = d;
+                    if (d >= 0f && d < _nearestLandmark[i]) _nearestLandmark[i] = d;
+                }
+                job.Cell = k + 1 < LandmarkCount ? Farthest(null, -1) : -1;
+            }
+            job.Index++;
+            if (job.Cell < 0 && job.Index < LandmarkCount)
+            {
+                // Every walkable cell is a landmark already: the columns left over prove nothing.
+                for (int i = 0; i < n; i++) _landmarks.AsSpan(i * LandmarkCount + job.Index, LandmarkCount - job.Index).Fill(-1f);
+            }
+            if (job.Cell < 0 || job.Index >= LandmarkCount)
+            {
+                job.Running = false;
+                job.Ready = true;
+                return true;
+            }
+            flood.Begin(job.Cell, -1, 0f, 0f, NavAreas.AllAreas, null);
+        }
+        return false;
+    }
+
+    /// <summary>With a flood: the walkable cell it reached farthest from its start. Without: the walkable cell farthest
+    /// from every landmark so far (a cell no landmark reaches comes first), or -1 when all are landmarks.</summary>
+    private int Farthest(GridSearch? flood, int from)
     {
         int n = _grid.CellCount;
         int best = from;
         float bestD = 0f;
-        if (from >= 0)
+        if (flood != null)
         {
-            uint gen = _generation;
             for (int i = 0; i < n; i++)
-                if (_stamp[i] == gen && _g[i] > bestD) { bestD = _g[i]; best = i; }
+            {
+                float d = flood.CostTo(i);
+                if (d > bestD) { bestD = d; best = i; }
+            }
             return best;
         }
         best = -1;
@@ -482,81 +507,85 @@ public sealed class NavQuery
         return best;
     }
 
-    private static float Heuristic(int dx, int dz, float cs)
+    /// <summary>
+    /// Pulls a cell path tight by line of sight into corners, a slice at a time if need be: the last point the current
+    /// anchor still sees becomes the next corner. Each sight line costs a budget unit per cell it may cross.
+    /// </summary>
+    private struct StringPuller
     {
-        // Octile distance; area costs are at least 1, so it never overestimates. Without a goal cell every reachable
-        // cell is visited anyway.
-        dx = Math.Abs(dx);
-        dz = Math.Abs(dz);
-        return cs * (dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz));
-    }
+        private readonly Vector3 _start, _end;
+        private readonly int _cells, _areaMask;
+        private int _next;
+        private Vector3 _anchor, _prev;
+        private bool _prevIsAnchor, _started;
 
-    /// <summary>Open-list order: lowest f first; among equals the deeper node (far fewer cells opened on open floor).
-    /// Both are non-negative, so their bit patterns sort like the numbers.</summary>
-    private static ulong Key(float f, float g)
-        => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint.MaxValue - BitConverter.SingleToUInt32Bits(g));
+        public StringPuller(Vector3 start, Vector3 end, int cells, int areaMask)
+        {
+            _start = _anchor = _prev = start;
+            _end = end;
+            _cells = cells;
+            _areaMask = areaMask;
+            _next = 1;
+            _prevIsAnchor = true;
+        }
 
-    private int Reconstruct(int endCell, out int areaMask)
-    {
-        int n = 0;
-        areaMask = 0;
-        var cells = _grid.Cells;
-        for (int c = endCell; c >= 0; c = _parent[c])
-        {
-            n++;
-            areaMask |= 1 << cells[c];
-        }
-        int i = n;
-        for (int c = endCell; c >= 0; c = _parent[c]) _pathCells[--i] = c;
-        return n;
-    }
+        public int Count { get; private set; }
 
-    private int StringPull(Vector3 s, Vector3 e, int n, Span<Vector3> corners, int areaMask, out bool truncated)
-    {
-        truncated = false;
-        int w = 0;
-        corners[w++] = s;
-        var anchor = s;
-        var prev = s;
-        bool prevIsAnchor = true;
-        int gw = _grid.Width;
-        for (int i = 1; i < n; i++)
+        public bool Truncated { get; private set; }
+
+        /// <summary>True once the corners are all written.</summary>
+        public bool Run(NavQuery query, ReadOnlySpan<int> path, Span<Vector3> corners, ref int budget)
         {
-            var p = i == n - 1 ? e : _grid.CellCenter(_pathCells[i] % gw, _pathCells[i] / gw);
-            if (HasLineOfSightUnchecked(anchor.X, anchor.Z, p.X, p.Z, areaMask))
+            var grid = query._grid;
+            if (!_started)
             {
-                prev = p;
-                prevIsAnchor = false;
-                continue;
+                _started = true;
+                corners[0] = _start;
+                Count = 1;
             }
-            if (w == corners.Length)
+            int gw = grid.Width;
+            float inv = grid.InverseCellSize;
+            for (; _next < _cells; _next++)
             {
-                truncated = true;
-                return w;
+                if (budget <= 0) return false;
+                int i = _next;
+                var p = i == _cells - 1 ? _end : grid.CellCenter(path[i] % gw, path[i] / gw);
+                budget -= 1 + (int)((MathF.Abs(p.X - _anchor.X) + MathF.Abs(p.Z - _anchor.Z)) * inv);
+                if (query.HasLineOfSightUnchecked(_anchor.X, _anchor.Z, p.X, p.Z, _areaMask))
+                {
+                    _prev = p;
+                    _prevIsAnchor = false;
+                    continue;
+                }
+                if (Count == corners.Length)
+                {
+                    Truncated = true;
+                    return true;
+                }
+                if (_prevIsAnchor)
+                {
+                    // Even the next cell is hidden from the anchor (a start squeezed into a corner): step onto it.
+                    corners[Count++] = p;
+                    _anchor = p;
+                    _prev = p;
+                    continue;
+                }
+                // The last visible point becomes a corner; neighbouring cells always see each other.
+                corners[Count++] = _prev;
+                _anchor = _prev;
+                _prev = p;
             }
-            if (prevIsAnchor)
+            if (_cells <= 1 || corners[Count - 1] != _end)
             {
-                // Even the next cell is hidden from the anchor (a start squeezed into a corner): step onto it.
-                corners[w++] = p;
-                anchor = p;
-                prev = p;
-                continue;
+                if (Count == corners.Length)
+                {
+                    Truncated = true;
+                    return true;
+                }
+                corners[Count++] = _end;
             }
-            // The last visible point becomes a corner; neighbouring cells always see each other.
-            corners[w++] = prev;
-            anchor = prev;
-            prev = p;
+            return true;
         }
-        if (n <= 1 || corners[w - 1] != e)
-        {
-            if (w == corners.Length)
-            {
-                truncated = true;
-                return w;
-            }
-            corners[w++] = e;
-        }
-        return w;
     }
 
     /// <summary>
@@ -566,102 +595,40 @@ public sealed class NavQuery
     /// </summary>
     private void TightenCorners(Span<Vector3> path, int areaMask)
     {
-        if (path.Length < 3) return;
-        float cs = _grid.CellSize, e = Inset;
-        for (int sweep = 0; sweep < 2; sweep++)
+        int step = 0, budget = int.MaxValue;
+        TightenCorners(path, areaMask, ref step, ref budget);
+    }
+
+    /// <summary>The same a corner at a time while <paramref name="budget"/> lasts, from <paramref name="step"/> on
+    /// (sweep times corners plus corner); true once both sweeps are done.</summary>
+    private bool TightenCorners(Span<Vector3> path, int areaMask, ref int step, ref int budget)
+    {
+        int inner = path.Length - 2;
+        if (inner < 1) return true;
+        float cs = _grid.CellSize, e = Inset, inv = _grid.InverseCellSize;
+        for (; step < 2 * inner; step++)
         {
-            for (int i = 1; i < path.Length - 1; i++)
+            if (budget <= 0) return false;
+            int i = 1 + step % inner;
+            var a = path[i - 1];
+            var b = path[i + 1];
+            var best = path[i];
+            float bestLength = Vector3.Distance(a, best) + Vector3.Distance(best, b);
+            _grid.WorldToCell(best.X, best.Z, out int cx, out int cz);
+            float x0 = _grid.OriginX + cx * cs, z0 = _grid.OriginZ + cz * cs;
+            for (int k = 0; k < 4; k++)
             {
-                var a = path[i - 1];
-                var b = path[i + 1];
-                var best = path[i];
-                float bestLength = Vector3.Distance(a, best) + Vector3.Distance(best, b);
-                _grid.WorldToCell(best.X, best.Z, out int cx, out int cz);
-                float x0 = _grid.OriginX + cx * cs, z0 = _grid.OriginZ + cz * cs;
-                for (int k = 0; k < 4; k++)
-                {
-                    var v = new Vector3((k & 1) == 0 ? x0 + e : x0 + cs - e, best.Y, (k & 2) == 0 ? z0 + e : z0 + cs - e);
-                    float length = Vector3.Distance(a, v) + Vector3.Distance(v, b);
-                    if (length >= bestLength - 1e-5f) continue;
-                    if (!HasLineOfSightUnchecked(a.X, a.Z, v.X, v.Z, areaMask) || !HasLineOfSightUnchecked(v.X, v.Z, b.X, b.Z, areaMask)) continue;
-                    best = v;
-                    bestLength = length;
-                }
-                path[i] = best;
+                var v = new Vector3((k & 1) == 0 ? x0 + e : x0 + cs - e, best.Y, (k & 2) == 0 ? z0 + e : z0 + cs - e);
+                float length = Vector3.Distance(a, v) + Vector3.Distance(v, b);
+                if (length >= bestLength - 1e-5f) continue;
+                budget -= 2 + (int)((MathF.Abs(v.X - a.X) + MathF.Abs(v.Z - a.Z) + MathF.Abs(b.X - v.X) + MathF.Abs(b.Z - v.Z)) * inv);
+                if (!HasLineOfSightUnchecked(a.X, a.Z, v.X, v.Z, areaMask) || !HasLineOfSightUnchecked(v.X, v.Z, b.X, b.Z, areaMask)) continue;
+                best = v;
+                bestLength = length;
             }
+            path[i] = best;
         }
-    }
-
-    // ---------------- the open list ----------------
-
-    private void Push(int cell, ulong key)
-    {
-        int i = _heapCount++;
-        _heap[i] = cell;
-        _keys[i] = key;
-        _heapIndex[cell] = i;
-        SiftUp(i);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
-        int n = --_heapCount;
-        if (n > 0)
-        {
-            int last = _heap[n];
-            _heap[0] = last;
-            _keys[0] = _keys[n];
-            _heapIndex[last] = 0;
-            SiftDown(0);
-        }
-        return top;
-    }
-
-    private void SiftUp(int i)
-    {
-        var heap = _heap;
-        var keys = _keys;
-        var index = _heapIndex;
-        int cell = heap[i];
-        ulong key = keys[i];
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (keys[parent] <= key) break;
-            heap[i] = heap[parent];
-            keys[i] = keys[parent];
-            index[heap[i]] = i;
-            i = parent;
-        }
-        heap[i] = cell;
-        keys[i] = key;
-        index[cell] = i;
-    }
-
-    private void SiftDown(int i)
-    {
-        var heap = _heap;
-        var keys = _keys;
-        var index = _heapIndex;
-        int count = _heapCount;
-        int cell = heap[i];
-        ulong key = keys[i];
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= count) break;
-            if (child + 1 < count && keys[child + 1] < keys[child]) child++;
-            if (keys[child] >= key) break;
-            heap[i] = heap[child];
-            keys[i] = keys[child];
-            index[heap[i]] = i;
-            i = child;
-        }
-        heap[i] = cell;
-        keys[i] = key;
-        index[cell] = i;
+        return true;
     }
 
     // ---------------- lines on the grid ----------------

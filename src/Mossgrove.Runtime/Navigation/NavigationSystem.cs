@@ -5,8 +5,9 @@ namespace Mossgrove.Runtime;
 /// <summary>
 /// The world's navigation: the walkable grid and its queries, the obstacles and agents of the scene, and the crowd
 /// step at <see cref="FramePhase.Navigation"/>. Each step, in order: obstacles that moved update their footprints;
-/// the grid re-bakes if anything changed (agents are put back on it and re-plan); queued path requests are served
-/// up to <see cref="PathBudgetPerFrame"/>; the crowd moves. Reach it through <c>world.Navigation</c>.
+/// the grid re-bakes if anything changed (agents are put back on it and re-plan); queued path requests are served in
+/// the order they came, within <see cref="PathWorkBudgetPerFrame"/>, a search too long for one frame going on in the
+/// next; the crowd moves. Reach it through <c>world.Navigation</c>.
 /// </summary>
 public sealed class NavigationSystem : IFrameSystem
 {
@@ -20,6 +21,10 @@ public sealed class NavigationSystem : IFrameSystem
     private int _queueCount;
     private int _seenVersion;
     private int _pathBudget = 8;
+    private int _workBudget = DefaultPathWorkBudget;
+    // The request being searched, a slice per frame; it keeps its turn until its path is done.
+    private NavAgent? _active;
+    private bool _activeStale;
 
     private NavigationSystem(World world)
     {
@@ -51,7 +56,30 @@ public sealed class NavigationSystem : IFrameSystem
         }
     }
 
-    /// <summary>Path searches served per frame; requests beyond it stay pending for the next frames, first come first served.</summary>
+    /// <summary>
+    /// Path work per frame, in units of one cell a sight line crosses (opening a cell in the search costs four): a
+    /// search across the library hall takes about 5,000, and 9,000 take a third of a millisecond on a busy software-rendering
+    /// machine, so no frame spends more than half a millisecond on path searches. Counted, not timed, so a run replays
+    /// the same on any machine.
+    /// </summary>
+    public const int DefaultPathWorkBudget = 9_000;
+
+    /// <summary>Path work done per frame at most (see <see cref="DefaultPathWorkBudget"/>); what is left waits for the next frame.</summary>
+    public int PathWorkBudgetPerFrame
+    {
+        get => _workBudget;
+        set
+        {
+            if (value < 1)
+            {
+                Log.Warning(this, $"path work budget {value} must be at least 1; keeping {_workBudget}");
+                return;
+            }
+            _workBudget = value;
+        }
+    }
+
+    /// <summary>Path searches finished per frame at most; requests beyond it stay pending for the next frames, first come first served.</summary>
     public int PathBudgetPerFrame
     {
         get => _pathBudget;
@@ -84,8 +112,8 @@ public sealed class NavigationSystem : IFrameSystem
 
     public NavAgent GetAgent(int index) => _crowd[index];
 
-    /// <summary>Requests waiting for the path budget.</summary>
-    public int PendingRequestCount => _queueCount;
+    /// <summary>Requests waiting for the path budget, the one being searched included.</summary>
+    public int PendingRequestCount => _queueCount + (_active != null ? 1 : 0);
 
     /// <summary>Bakes the grid now, whether or not anything changed.</summary>
     public void Rebake() => _grid.Bake();
@@ -141,6 +169,8 @@ public sealed class NavigationSystem : IFrameSystem
     {
         if (agent._system != this) return;
         _crowd.Remove(agent);
+        if (_active == agent) _active = null;
+        agent._searching = false;
         agent._system = null;
         agent._queued = false;
         agent._wantPath = false;
@@ -154,6 +184,12 @@ public sealed class NavigationSystem : IFrameSystem
     {
         agent._wantPath = true;
         if (pending) agent._pathPending = true;
+        if (agent == _active)
+        {
+            // Asked again while its search runs: it starts over toward the new destination, keeping its turn.
+            _activeStale = true;
+            return;
+        }
         if (agent._queued) return;
         agent._queued = true;
         if (_queueCount == _queue.Length) GrowQueue(_queue.Length * 2);
@@ -169,10 +205,60 @@ public sealed class NavigationSystem : IFrameSystem
         _queueHead = 0;
     }
 
-    private void ServeRequests()
+    /// <summary>
+    /// One frame's share of the path work: the landmarks of a new bake get a quarter of the budget until they are
+    /// measured (searches meanwhile estimate without them), then requests are searched in the order they came, each
+    /// in as many slices as it needs. An agent keeps walking its last path, or stands, until its new one is done.
+    /// </summary>
+    internal void ServePathRequests()
     {
-        int served = 0;
-        while (_queueCount > 0 && served < _pathBudget)
+        int budget = _workBudget;
+        int forLandmarks = 0;
+        if (!_query.LandmarksReady)
+        {
+            forLandmarks = Math.Max(1, budget / 4);
+            budget -= forLandmarks;
+        }
+        int finished = 0;
+        while (finished < _pathBudget && budget > 0)
+        {
+            if (_active == null && !TakeNextRequest()) break;
+            var agent = _active!;
+            if (!agent._wantPath)
+            {
+                agent._searching = false;
+                _active = null;
+                continue;
+            }
+            if (_activeStale || _query.SlicedPathVersion != _grid.Version)
+            {
+                _activeStale = false;
+                if (!BeginSearch(agent)) continue;
+            }
+            if (!_query.ContinueSlicedPath(ref budget)) break;
+            var status = _query.TakeSlicedPath(agent._corners, out int count, out int pathMask);
+            Settle(agent, status, count, pathMask);
+            finished++;
+        }
+        int spent = _workBudget - forLandmarks - budget;
+        // What the requests left over goes to the landmarks too.
+        if (!_query.LandmarksReady)
+        {
+            forLandmarks += Math.Max(budget, 0);
+            int given = forLandmarks;
+            _query.AdvanceLandmarks(ref forLandmarks);
+            spent += given - forLandmarks;
+        }
+        LastFramePathWork = spent;
+    }
+
+    /// <summary>Path work the last frame did, in the units of <see cref="PathWorkBudgetPerFrame"/>.</summary>
+    internal int LastFramePathWork { get; private set; }
+
+    /// <summary>Takes the first live request off the queue and starts its search (or settles it at once).</summary>
+    private bool TakeNextRequest()
+    {
+        while (_queueCount > 0)
         {
             var agent = _queue[_queueHead];
             _queue[_queueHead] = null!;
@@ -182,25 +268,36 @@ public sealed class NavigationSystem : IFrameSystem
             if (agent == null || agent._system != this || !agent._queued) continue;
             agent._queued = false;
             if (!agent._wantPath) continue;
-            agent._wantPath = false;
-            ComputePath(agent);
-            served++;
+            _activeStale = false;
+            if (BeginSearch(agent)) return true;
         }
+        return false;
     }
 
-    private void ComputePath(NavAgent agent)
+    /// <summary>Starts the search for <paramref name="agent"/> and makes it the active request; false when it was settled
+    /// at once (off the grid, or no destination).</summary>
+    private bool BeginSearch(NavAgent agent)
     {
-        agent._pathPending = false;
-        agent._pathVersion = _grid.Version;
+        agent._searching = true;
         if (!agent._onMesh || !agent._hasDestination)
         {
-            agent._status = agent._onMesh ? PathStatus.Complete : PathStatus.Invalid;
-            agent._cornerCount = 0;
-            return;
+            Settle(agent, agent._onMesh ? PathStatus.Complete : PathStatus.Invalid, 0, 0);
+            return false;
         }
-        var status = _query.FindPath(agent._position, agent._destination, agent._corners, out int count, agent.AreaMask);
+        _active = agent;
+        _query.BeginSlicedPath(agent._position, agent._destination, agent.AreaMask);
+        return true;
+    }
+
+    private void Settle(NavAgent agent, PathStatus status, int count, int pathMask)
+    {
+        if (_active == agent) _active = null;
+        agent._searching = false;
+        agent._wantPath = false;
+        agent._pathPending = false;
+        agent._pathVersion = _grid.Version;
         agent._status = status;
-        agent._pathAreaMask = agent.AreaMask & _query.LastPathAreaMask;
+        agent._pathAreaMask = agent.AreaMask & pathMask;
         agent._cornerCount = status == PathStatus.Invalid ? 0 : count;
         agent._cornerIndex = count > 1 ? 1 : 0;
     }
@@ -285,7 +382,7 @@ public sealed class NavigationSystem : IFrameSystem
 
         for (int i = 0; i < _crowd.Count; i++) _crowd[i].SyncFromTransform(_query);
 
-        ServeRequests();
+        ServePathRequests();
 
         if (deltaSeconds > 0f) _crowd.Update(this, _query, deltaSeconds);
     }

@@ -212,30 +212,6 @@ public class CharacterBodyTests : TestWorld
     }
 
     [Fact]
-    public void The_scene_draws_every_body_in_four_batches_and_forgets_disabled_ones()
-    {
-        var (a, _) = NewBody(new Vector3(2f, 0f, 0f));
-        var (b, _) = NewBody(new Vector3(-2f, 0f, 0f));
-        b.HasApron = true;
-        b.Hair = HairStyle.Bun;
-        Frame();
-        var scene = World.CharacterScene;
-        scene.Prepare();
-        Assert.Equal(2, scene.BodyCount);
-        Assert.Equal(1 + 1, scene.Capsules.Count);
-        Assert.Equal(2 + 2 + 2, scene.Boxes.Count);
-        int one = scene.InstanceCount;
-
-        a.SceneObject.SetActive(false);
-        scene.Prepare();
-        Assert.Equal(1, scene.BodyCount);
-        Assert.True(scene.InstanceCount > one / 2);
-        // Every part of the remaining body sits around it.
-        for (int i = 0; i < scene.Spheres.Count; i++)
-            Assert.InRange(scene.Spheres.Instances[i].Model.Translation.X, -2.5f, -1.5f);
-    }
-
-    [Fact]
     public void Body_parts_turn_move_and_scale_with_the_object()
     {
         var (body, _) = NewBody(new Vector3(3f, 0f, 1f));
@@ -248,13 +224,6 @@ public class CharacterBodyTests : TestWorld
         Assert.Equal(expected.X, hands.X, 4);
         Assert.Equal(expected.Y, hands.Y, 4);
         Assert.Equal(expected.Z, hands.Z, 4);
-
-        World.CharacterScene.Prepare();
-        var capsule = World.CharacterScene.Capsules.Instances[0].Model;
-        // The torso stands twice as tall, around the body's place.
-        Assert.InRange(capsule.Translation.Y, 1.6f, 1.9f);
-        Assert.InRange(capsule.Translation.X, 2.8f, 3.2f);
-        Assert.True(capsule.GetDeterminant() > 0f);
     }
 
     [Fact]
