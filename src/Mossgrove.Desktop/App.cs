@@ -38,7 +38,7 @@ public static class App
             return ExitNoDisplay;
         }
         if (options.BenchCrowd) return CrowdBench.Run(options, env, files);
-        if (options.Bench) return FrameBench.Run(options, env);
+        if (options.Bench) return FrameBench.Run(options, env, files);
         // The second copy goes, rather than plays without saving: minutes played there would vanish, and two copies
         // saving would each overwrite the other's progress. The first copy's save stays the only one written.
         var folder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : Folders.ForPlatform().DataDirectory;

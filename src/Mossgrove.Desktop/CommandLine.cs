@@ -29,8 +29,8 @@ public static class CommandLine
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --no-shadows        draw without the shadow map
           --fps N             target frames per second, 0 for unlimited (default 120)
-          --bench             measure ms per frame against a bare Raylib loop, then quit
-          --bench-objects N   objects in the benchmark scene (default 2000)
+          --bench             time the library (from --load, else a new game) against a bare Raylib loop
+                              drawing the same geometry, then quit; with --screenshot, also write both pictures
           --help              show this text
 
         Raylib's own F12 screenshot lands in the data folder's "screenshots" folder.
@@ -78,7 +78,7 @@ public static class CommandLine
                     continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--bench-objects" or "--load" or "--steer" or "--shots" or "--record"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--size" or "--fps" or "--load" or "--steer" or "--shots" or "--record"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -121,10 +121,6 @@ public static class CommandLine
                 case "--fps":
                     if (!TryInt(value, 0, 1000, out int fps)) return Fail(out error, $"--fps wants a whole number from 0 to 1000, not '{value}'");
                     options = options with { Fps = fps };
-                    break;
-                case "--bench-objects":
-                    if (!TryInt(value, 1, 100_000, out int count)) return Fail(out error, $"--bench-objects wants a whole number from 1 to 100000, not '{value}'");
-                    options = options with { BenchObjects = count };
                     break;
                 case "--load":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--load wants a saved game's file");

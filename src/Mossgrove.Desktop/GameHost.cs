@@ -44,6 +44,9 @@ public sealed class GameHost : IDisposable
         _options = options;
         _env = env;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
+        _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
+        // Painting and font look-ups run on other cores while the world and the library are built.
+        _renderer.PrepareAhead();
         Seed = options.Seed ?? Environment.TickCount;
         World = CreateWorld(Seed, options.DataDirectory);
         var folders = World.Folders;
@@ -76,7 +79,6 @@ public sealed class GameHost : IDisposable
             World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
         }
-        _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
         World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
 
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -143,12 +145,14 @@ public sealed class GameHost : IDisposable
         // Resolved before the host moves the working directory to the screenshots folder.
         string? recordPath = options.RecordPath == null ? null : Path.GetFullPath(options.RecordPath);
         if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
+        StartUp.Mark("window");
         try
         {
             using var host = new GameHost(options, env);
             // The world is current for the whole run: the quitting event's save and the closing log line run
             // outside its steps, and must not reach whatever world the thread saw last.
             using var current = host.World.MakeCurrent();
+            StartUp.Mark("host");
             Log.Info($"#GameHost# seed {host.Seed}");
             if (files.Steering != null) UseSteering(host.World, files.Steering);
             LoadGame(host.World, files.SaveDocument);
@@ -158,6 +162,7 @@ public sealed class GameHost : IDisposable
                 var world = host.World;
                 world.SceneLoaded.AddListener(_ => UseAutopilot(world));
             }
+            StartUp.Mark("scene");
             if (recordPath == null) return host.Loop();
             StreamWriter record;
             try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
@@ -205,6 +210,7 @@ public sealed class GameHost : IDisposable
             if (_options.Autopilot && FramesDrawn == 0) UseAutopilot(World);
             // Read from the key queue with the game's keys, so a tap shorter than a frame still toggles.
             if (World.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (FramesDrawn == 0) StartUp.Mark("first step");
 
             var shots = _options.ShotFrames;
             Raylib.BeginDrawing();
@@ -212,7 +218,9 @@ public sealed class GameHost : IDisposable
             {
                 if (_options.UIAlone) Raylib.ClearBackground(UIAloneBackdrop);
                 else _renderer.Draw(World);
+                if (FramesDrawn == 0) StartUp.Mark("3D");
                 _renderer.UI.DrawScreen(World);
+                if (FramesDrawn == 0) StartUp.Mark("UI");
             }
             FramesDrawn++;
             if (fixedSteps && FramesDrawn >= _options.Frames) last = true;
@@ -220,6 +228,7 @@ public sealed class GameHost : IDisposable
                 captured &= Window.TryCapture(ShotPath(_screenshotPath, shots[_nextShot++]), _env.Error);
             if (last && _screenshotPath != null) captured &= Window.TryCapture(_screenshotPath, _env.Error);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) StartUp.Log("first frame drawn");
         }
         World.AppEvents.RaiseQuitting();
         // The game saved as it quit: that document closes the record, for the replay to end on.

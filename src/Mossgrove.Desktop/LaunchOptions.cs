@@ -6,7 +6,6 @@ public sealed record LaunchOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int DefaultFps = 120;
-    public const int DefaultBenchObjects = 2000;
 
     /// <summary>Step exactly this many frames of <see cref="GameHost.FixedFrameSeconds"/>, then quit; 0 runs in real
     /// time until the window closes.</summary>
@@ -56,9 +55,6 @@ public sealed record LaunchOptions
     public int Fps { get; init; } = DefaultFps;
 
     public bool Bench { get; init; }
-
-    /// <summary>How many lit, shadowed objects the benchmark draws.</summary>
-    public int BenchObjects { get; init; } = DefaultBenchObjects;
 
     public bool Help { get; init; }
 

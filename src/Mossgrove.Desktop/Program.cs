@@ -1,3 +1,4 @@
 using Mossgrove.Desktop;
 
+StartUp.Mark("runtime");
 return App.Run(args, HostEnvironment.FromProcess());

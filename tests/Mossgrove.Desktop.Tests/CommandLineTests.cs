@@ -27,7 +27,6 @@ public class CommandLineTests
     [InlineData("--fps 60 --fps 30", nameof(LaunchOptions.Fps), 30)]
     [InlineData("--size 800x600", nameof(LaunchOptions.Width), 800)]
     [InlineData("--size 800X600", nameof(LaunchOptions.Height), 600)]
-    [InlineData("--bench-objects 500", nameof(LaunchOptions.BenchObjects), 500)]
     public void Numbers_are_read(string line, string property, int expected)
     {
         var o = Parse(line.Split(' '));
@@ -86,7 +85,6 @@ public class CommandLineTests
     [InlineData("--screenshot=", "--screenshot")]
     [InlineData("--screenshot shot.gif", ".png or .jpg")]
     [InlineData("--screenshot shot", ".png or .jpg")]
-    [InlineData("--bench-objects 0", "--bench-objects")]
     [InlineData("--load=", "--load")]
     [InlineData("--steer", "--steer needs a value")]
     [InlineData("--record", "--record needs a value")]

@@ -21,6 +21,7 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
     private readonly FontLocator _locator;
     private readonly string? _setting;
     private FontFiles? _files;
+    private Task<FontFiles>? _locating;
     private readonly Dictionary<(FontStyle Style, int Size), Entry> _faces = [];
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<(FontStyle, int)> _evict = [];
@@ -39,8 +40,11 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
         _setting = setting;
     }
 
-    /// <summary>The files in use; looked up on first use.</summary>
-    public FontFiles Files => _files ??= _locator.Locate(_setting);
+    /// <summary>The files in use; looked up on first use, or ahead by <see cref="LocateAhead"/>.</summary>
+    public FontFiles Files => _files ??= _locating?.Result ?? _locator.Locate(_setting);
+
+    /// <summary>Starts looking the files up on a worker thread (fontconfig runs as its own process).</summary>
+    public void LocateAhead() => _locating ??= Task.Run(() => _locator.Locate(_setting));
 
     public bool HasBoldFace => Files.Bold != null && !_failed.Contains(Files.Bold);
 

@@ -66,6 +66,15 @@ public sealed class Renderer : IDisposable
         _translucent = new TranslucentPass(_primitives);
     }
 
+    /// <summary>Starts painting the textures and sprites and finding the fonts on worker threads, so that the first frame
+    /// finds them ready instead of painting them itself; call while the scene is built.</summary>
+    public void PrepareAhead()
+    {
+        _textures.PaintAhead();
+        UI.Sprites.BeginWarmUp();
+        UI.Fonts.LocateAhead();
+    }
+
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
     public UIRenderer UI { get; } = new();
 
@@ -118,7 +127,7 @@ public sealed class Renderer : IDisposable
         if (ShadowsActive)
         {
             _pipeline.BeginShadowPass(_shadowMap!, frame.LightViewProjection);
-            DrawAll(scene, shadowPass: true);
+            DrawAll(scene, culling, shadowPass: true);
             LitPipeline.EndShadowPass(width, height);
         }
 
@@ -128,14 +137,14 @@ public sealed class Renderer : IDisposable
         Rlgl.ClearColor(ToByte(clear.R), ToByte(clear.G), ToByte(clear.B), 255);
         Rlgl.ClearScreenBuffers();
         _pipeline.BeginMainPass(frame);
-        DrawAll(scene, shadowPass: false);
+        DrawAll(scene, culling, shadowPass: false);
         DrawCalls += _translucent.DrawLit(_pipeline, _textures);
         LitPipeline.End();
         DrawCalls += _particles.Draw(world.ParticleDrawList, camera);
         UI.DrawWorldCanvases(world, camera);
     }
 
-    private void DrawAll(RenderScene scene, bool shadowPass)
+    private void DrawAll(RenderScene scene, in DrawCulling culling, bool shadowPass)
     {
         // People first in the lit pass: they stand in front of the floor and most furniture, so the depth test spares
         // shading what they hide. Last in the shadow pass, where their meshes are still being built meanwhile.
@@ -145,6 +154,10 @@ public sealed class Renderer : IDisposable
         {
             var c = scene.Chunks[i];
             if (c.PartCount == 0 || (shadowPass && !c.CastShadows)) continue;
+            // A square of the floor out of view costs its every vertex on software GL all the same: leave it out.
+            var centre = (c.BoundsMin + c.BoundsMax) * 0.5f;
+            float radius = (c.BoundsMax - c.BoundsMin).Length() * 0.5f;
+            if (!(shadowPass ? culling.Light : culling.Camera).Touches(centre, radius)) continue;
             if (!shadowPass) LitPipeline.BindAlbedo(_textures.Get(c.TextureKey));
             foreach (var b in _chunks[i]!.Batches)
             {

@@ -1,12 +1,15 @@
+using System.Collections.Concurrent;
 using Mossgrove.Runtime;
 using Raylib_cs;
 
 namespace Mossgrove.Desktop;
 
-/// <summary>The painted textures on the GPU, made on first use, mipmapped and repeating; a white texel for none.</summary>
+/// <summary>The painted textures on the GPU, made on first use, mipmapped and repeating; a white texel for none. Their
+/// pixels may be painted ahead on worker threads (<see cref="PaintAhead"/>); only the upload waits for the window's thread.</summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<byte[]?>> _ahead = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private Texture2D _white;
 
@@ -23,7 +26,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         if (string.IsNullOrEmpty(key)) return _white.Id;
         if (_textures.TryGetValue(key, out var t)) return t.Id;
         if (_unknown.Contains(key)) return _white.Id;
-        var pixels = ProceduralTextures.Paint(key);
+        var pixels = _ahead.TryRemove(key, out var painting) ? painting.Result : ProceduralTextures.Paint(key);
         if (pixels == null)
         {
             _unknown.Add(key);
@@ -33,6 +36,13 @@ internal sealed unsafe class TextureLibrary : IDisposable
         fixed (byte* p = pixels) t = Upload(p, ProceduralTextures.Size, ProceduralTextures.Size, mipmaps: true);
         _textures.Add(key, t);
         return t.Id;
+    }
+
+    /// <summary>Starts painting every texture we know on worker threads, so the first frame only uploads them.</summary>
+    public void PaintAhead()
+    {
+        foreach (var key in ProceduralTextures.Keys)
+            _ahead.TryAdd(key, Task.Run(() => ProceduralTextures.Paint(key)));
     }
 
     private static Texture2D Upload(byte* pixels, int width, int height, bool mipmaps)
@@ -51,6 +61,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var painting in _ahead.Values) painting.Wait();
+        _ahead.Clear();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);

@@ -81,6 +81,9 @@ public sealed class Autopilot : SceneComponent
     [NotCloned] private float _sidestepUntil;
     [NotCloned] private Vector3 _sidestep;
 
+    /// <summary>Seconds between two searches of the scene for the obstacles she keeps clear of.</summary>
+    private const float ObstacleLookSeconds = 30f;
+
     [NotCloned] private List<Obstacle> _obstacles = [];
     [NotCloned] private float _nextObstacleLookAt;
 
@@ -167,11 +170,13 @@ public sealed class Autopilot : SceneComponent
         }
         _viewed = true;
         MarkResting(now);
+        // Wet floors are set out once and shown or hidden: a walk over the whole scene now and then finds them all,
+        // and the keep-outs take only those showing.
         if (now >= _nextObstacleLookAt)
         {
-            _nextObstacleLookAt = now + 1f;
+            _nextObstacleLookAt = now + ObstacleLookSeconds;
             _obstacles.Clear();
-            World.FindObjectsOfType(_obstacles);
+            World.FindObjectsOfType(_obstacles, includeInactive: true);
         }
         var next = AutopilotPlanner.Choose(_view, _goal);
         if (next.Task != _goal.Task || !SamePlace(next, _goal)) Begin(next, now);
