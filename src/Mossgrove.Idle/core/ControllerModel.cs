@@ -134,13 +134,24 @@ public sealed class ControllerModel : SceneComponent
     /// <summary>Rebuilds the whole document and stores it at once. Nothing happens before the model is initialised.</summary>
     public void Save()
     {
-        if (!inited) return;
+        var saveData = Snapshot();
+        if (saveData == null) return;
+        var json = JsonConvert.SerializeObject(saveData, jsonSettings);
+        var prefs = World.Preferences;
+        prefs.SetString(SaveKey, json);
+        prefs.Save();
+    }
+
+    /// <summary>The document a save would write now; none before the model is initialised or while no shop runs.</summary>
+    public SaveData? Snapshot()
+    {
+        if (!inited) return null;
         var shop = ControllerShop.Instance;
         if (shop == null)
         {
             // A document without the shop's part would replace the player's progress with an empty library.
             Log.Warning(this, "no shop is running; the stored game is left as it is");
-            return;
+            return null;
         }
         var saveData = new SaveData
         {
@@ -151,9 +162,9 @@ public sealed class ControllerModel : SceneComponent
             Customers = ResourceCustomers.AmountInt,
         };
         shop.SavePopulate(saveData);
-        var json = JsonConvert.SerializeObject(saveData, jsonSettings);
-        var prefs = World.Preferences;
-        prefs.SetString(SaveKey, json);
-        prefs.Save();
+        return saveData;
     }
+
+    /// <summary>The document a save would write now, as its text.</summary>
+    public string? SaveDocument() => Snapshot() is { } saveData ? JsonConvert.SerializeObject(saveData, jsonSettings) : null;
 }
