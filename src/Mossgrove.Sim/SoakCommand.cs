@@ -10,9 +10,32 @@ namespace Mossgrove.Sim;
 internal static class SoakCommand
 {
     public static int Run(SimOptions options, TextWriter output, TextWriter error, bool interactive)
-        => Run(options, output, error, interactive, LibrarianPilot.Autopilot, out _);
+    {
+        // Ctrl+C or SIGTERM stops every seed where it is and still writes what was played.
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        });
+        try
+        {
+            return Run(options, output, error, interactive, LibrarianPilot.Autopilot, stop.Token, out _);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
 
-    public static int Run(SimOptions options, TextWriter output, TextWriter error, bool interactive, Action<Runtime.SceneObject> pilot, out SoakReport? report)
+    public static int Run(SimOptions options, TextWriter output, TextWriter error, bool interactive, Action<Runtime.SceneObject> pilot,
+        CancellationToken stop, out SoakReport? report)
     {
         report = null;
         if (!SimulateCommand.TryPrepareReportDirectory(options.ReportDirectory, out string reportDir, out string? why))
@@ -44,7 +67,7 @@ internal static class SoakCommand
                         using var run = new SimulationRun(seeds[i], options.Minutes, null, untilAllUnlocked: false, pilot, watch);
                         Volatile.Write(ref watches[i], watch);
                         Volatile.Write(ref slots[i], run.Progress);
-                        var played = run.Run();
+                        var played = run.Run(stop);
                         results[i] = Seed(watch, played, run);
                     }
                     catch (Exception e)
@@ -85,6 +108,7 @@ internal static class SoakCommand
             Seeds = played,
             Failed = failed,
             Memory = memory,
+            Stopped = stop.IsCancellationRequested,
         };
         double gameSeconds = 0;
         foreach (var s in played) gameSeconds += s.SecondsPlayed;

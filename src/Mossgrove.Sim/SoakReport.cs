@@ -27,6 +27,9 @@ internal sealed class SoakReport
 
     public required List<SoakMemoryMark> Memory { get; init; }
 
+    /// <summary>Stopped before its time (Ctrl+C, SIGTERM): the seeds played what their <see cref="SoakSeed.SecondsPlayed"/> say.</summary>
+    public bool Stopped { get; init; }
+
     public bool Held
     {
         get
@@ -79,6 +82,12 @@ internal sealed class SoakReport
         var lines = new List<string>();
         int seeds = Seeds.Count + Failed.Count;
         string played = $"{seeds} seed{(seeds == 1 ? "" : "s")} × {Duration(Minutes * 60)} of game time from a new game";
+        if (Stopped)
+        {
+            int least = int.MaxValue;
+            foreach (var s in Seeds) least = Math.Min(least, s.SecondsPlayed);
+            played += $", stopped early: every seed played at least {Duration(Seeds.Count > 0 ? least : 0)}";
+        }
         lines.Add(Held
             ? $"Held: {played}; every check held every game second."
             : $"Broke: {played}; see the checks below.");
@@ -151,6 +160,7 @@ internal sealed class SoakReport
             }
             w.WriteEndObject();
             w.WriteNumber("minutes", Minutes);
+            w.WriteBoolean("stoppedEarly", Stopped);
             w.WriteString("contentHash", ContentHash);
             w.WriteStartArray("memory");
             foreach (var m in Memory)
