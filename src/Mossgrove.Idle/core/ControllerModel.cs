@@ -94,28 +94,28 @@ public sealed class ControllerModel : SceneComponent
         SaveData? loaded = null;
         if (!string.IsNullOrEmpty(text))
         {
-            try
-            {
-                loaded = JsonConvert.DeserializeObject<SaveData>(text);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
-            {
-                SetAsideUnreadable(prefs, text, e.Message);
-            }
+            loaded = SaveData.Read(text, out var fault);
+            if (fault != null) SetAsideUnreadable(prefs, text, fault);
         }
         bool found = loaded != null;
         saveData = loaded ?? new SaveData();
-        if (!float.IsFinite(saveData.Cash))
-        {
-            Log.Warning(this, $"the saved cash '{saveData.Cash}' is not a number; starting with 0");
-            saveData.Cash = 0f;
-        }
+        var repaired = saveData.Repair();
+        if (repaired.Count > 0)
+            Log.Warning(this, $"the saved game held values the game cannot play, now made safe: {Describe(repaired)}");
 
         if (Controller.Audio is { } audio) audio.HasSound = saveData.HasSound;
         if (Controller.Haptic is { } haptic) haptic.HasHaptic = saveData.HasHaptic;
         ResourceCash.Set(saveData.Cash, false);
         ResourceCustomers.Set(saveData.Customers, false);
         return found;
+    }
+
+    // One line, however damaged the document: the first few changes and how many more.
+    private static string Describe(List<string> changes)
+    {
+        const int Shown = 4;
+        if (changes.Count <= Shown) return string.Join("; ", changes);
+        return string.Join("; ", changes.GetRange(0, Shown)) + string.Create(CultureInfo.InvariantCulture, $"; and {changes.Count - Shown} more");
     }
 
     // The player's progress is never overwritten silently: the unreadable text is moved to a key of its own,
