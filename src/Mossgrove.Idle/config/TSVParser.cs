@@ -96,6 +96,7 @@ public static partial class TSVParser
                 if (string.IsNullOrEmpty(value)) value = cells[valueColumn];
 
                 if (TryGetValue(obj, field, value, null, out var converted)) field.SetValue(obj, converted);
+                else Log.Warning($"the sheet's {cells[keyColumn]} on line {idx + 1} reads '{value}', not a {field.FieldType.Name}; it stays {field.GetValue(obj)}");
             }
             catch (Exception e)
             {
