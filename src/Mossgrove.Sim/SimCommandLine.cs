@@ -52,7 +52,7 @@ internal static class SimCommandLine
     {
         options = new SimOptions();
         error = null;
-        if (args.Count == 0) return Fail(out error, "no command: try 'simulate' or 'replay FILE' (--help lists everything)");
+        if (args.Count == 0) return Fail(out error, "no command: try 'simulate', 'soak' or 'replay FILE' (--help lists everything)");
         string first = args[0];
         if (first is "--help" or "-h" or "-?" or "help")
         {
