@@ -80,22 +80,22 @@ internal static class JsonMutator
                 properties[random.Next(properties.Count)].Remove();
                 break;
             case 3 when properties.Count > 0:
-            {
-                var p = properties[random.Next(properties.Count)];
-                raw = $"{JsonConvert.ToString(p.Name)}:{p.Value.ToString(Formatting.None)},{JsonConvert.ToString(p.Name)}:{p.Value.ToString(Formatting.None)}";
-                p.Replace(new JProperty(Raw, 0));
-                break;
-            }
+                {
+                    var p = properties[random.Next(properties.Count)];
+                    raw = $"{JsonConvert.ToString(p.Name)}:{p.Value.ToString(Formatting.None)},{JsonConvert.ToString(p.Name)}:{p.Value.ToString(Formatting.None)}";
+                    p.Replace(new JProperty(Raw, 0));
+                    break;
+                }
             case 4:
-            {
-                var objects = tree.DescendantsAndSelf().OfType<JObject>().Where(o => o.Count > 1).ToList();
-                if (objects.Count == 0) break;
-                var o = objects[random.Next(objects.Count)];
-                var members = o.Properties().ToList();
-                o.RemoveAll();
-                foreach (var m in members.OrderBy(_ => random.Next())) o.Add(m);
-                break;
-            }
+                {
+                    var objects = tree.DescendantsAndSelf().OfType<JObject>().Where(o => o.Count > 1).ToList();
+                    if (objects.Count == 0) break;
+                    var o = objects[random.Next(objects.Count)];
+                    var members = o.Properties().ToList();
+                    o.RemoveAll();
+                    foreach (var m in members.OrderBy(_ => random.Next())) o.Add(m);
+                    break;
+                }
             case 5 when values.Count > 0:
                 raw = Pick(s_wrongTypes, random);
                 break;
@@ -109,16 +109,16 @@ internal static class JsonMutator
                 raw = Pick(s_ids, random);
                 break;
             case 9 when values.Count > 0:
-            {
-                int depth = random.Next(2, 400);
-                var b = new StringBuilder();
-                bool arrays = random.Next(2) == 0;
-                for (int i = 0; i < depth; i++) b.Append(arrays ? "[" : "{\"a\":");
-                b.Append('1');
-                for (int i = 0; i < depth; i++) b.Append(arrays ? ']' : '}');
-                raw = b.ToString();
-                break;
-            }
+                {
+                    int depth = random.Next(2, 400);
+                    var b = new StringBuilder();
+                    bool arrays = random.Next(2) == 0;
+                    for (int i = 0; i < depth; i++) b.Append(arrays ? "[" : "{\"a\":");
+                    b.Append('1');
+                    for (int i = 0; i < depth; i++) b.Append(arrays ? ']' : '}');
+                    raw = b.ToString();
+                    break;
+                }
         }
         if (raw != null && kind != 3)
         {
