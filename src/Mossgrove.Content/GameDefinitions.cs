@@ -126,7 +126,7 @@ public sealed class GameDefinitions
             if (token is JObject obj) return obj.ToObject<AgentDef>(serializer);
             root.Fault(field, "expected an object { ... }");
         }
-        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidCastException)
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidCastException or OverflowException)
         {
             root.Fault(field, $"could not be read: {e.Message}");
         }

@@ -20,6 +20,7 @@ internal static class SimApp
         return options.Command switch
         {
             SimCommand.Simulate => SimulateCommand.Run(options, output, error, interactive),
+            SimCommand.Soak => SoakCommand.Run(options, output, error, interactive),
             SimCommand.Replay => Replay(options.RecordPath!, output, error),
             _ => Help(output),
         };

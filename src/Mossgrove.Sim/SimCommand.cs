@@ -6,4 +6,5 @@ internal enum SimCommand
     Help,
     Simulate,
     Replay,
+    Soak,
 }

@@ -11,6 +11,7 @@ internal static class SimCommandLine
 
     public const string Usage = """
         Usage: Mossgrove.Sim simulate [options]
+               Mossgrove.Sim soak [options]
                Mossgrove.Sim replay FILE
                Mossgrove.Sim --help
 
@@ -28,11 +29,21 @@ internal static class SimCommandLine
           --jobs N               seeds played at once (default: every core)
           --no-charts            write report.json only
 
+        soak plays the autopilot from a new game for hours on every seed at once and checks the game every game
+        second: every book accounted for, the cash a number never below 0 and the one the save writes, guests within
+        the cap, no guest in one state past 5 minutes (but chatters waiting for the librarian), no error logged, and
+        the managed heap flat after the first hour; it writes soak.json and prints what held:
+          --hours H              game hours to play (default 8)
+          --minutes M            or game minutes, for short runs
+          --seed N, --seeds A..B the seeds, as for simulate (default 1)
+          --jobs N               seeds played at once (default: all of them)
+          --report DIR           where soak.json goes (default out/)
+
         replay plays a game recorded by the desktop app's --record FILE, headless, frame by frame, and compares the
         saved game it ends on with the one the played game wrote.
 
-        Exit codes: 0 done (replay: the same saved game, byte for byte); 1 the replay ended on another saved game, or
-        the record has no end to compare with; 2 a bad command line, or a file that cannot be read or written;
+        Exit codes: 0 done (replay: the same saved game, byte for byte; soak: everything held); 1 the replay ended on
+        another saved game, or the record has no end to compare with, or a soak check broke; 2 a bad command line, or a file that cannot be read or written;
         3 a record made with other content, refused.
         """;
 
@@ -41,7 +52,7 @@ internal static class SimCommandLine
     {
         options = new SimOptions();
         error = null;
-        if (args.Count == 0) return Fail(out error, "no command: try 'simulate' or 'replay FILE' (--help lists everything)");
+        if (args.Count == 0) return Fail(out error, "no command: try 'simulate', 'soak' or 'replay FILE' (--help lists everything)");
         string first = args[0];
         if (first is "--help" or "-h" or "-?" or "help")
         {
@@ -49,9 +60,11 @@ internal static class SimCommandLine
             return true;
         }
         if (first == "replay") return TryParseReplay(args, out options, out error);
-        if (first != "simulate") return Fail(out error, $"unknown command '{first}': try 'simulate' or 'replay FILE'");
+        bool soak = first == "soak";
+        if (first != "simulate" && !soak) return Fail(out error, $"unknown command '{first}': try 'simulate', 'soak' or 'replay FILE'");
 
-        options = options with { Command = SimCommand.Simulate };
+        options = options with { Command = soak ? SimCommand.Soak : SimCommand.Simulate };
+        if (soak) options = options with { Minutes = SimOptions.DefaultSoakHours * 60 };
         bool minutesGiven = false, seedGiven = false;
         for (int i = 1; i < args.Count; i++)
         {
@@ -61,6 +74,18 @@ internal static class SimCommandLine
                 case "--help" or "-h":
                     options = options with { Command = SimCommand.Help };
                     return true;
+                case "--until-all-unlocked" or "--no-charts" or "--save" when soak:
+                    return Fail(out error, $"unknown option '{name}' for soak: a soak plays from a new game and writes soak.json only");
+                case "--hours" when !soak:
+                    return Fail(out error, "unknown option '--hours' for simulate: use --minutes");
+                case "--hours":
+                    if (minutesGiven) return Fail(out error, "give --hours or --minutes, once");
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double hours) || !double.IsFinite(hours)
+                        || hours <= 0 || hours * 60 > MaxMinutes)
+                        return Fail(out error, $"--hours wants a number of game hours above 0 and at most {MaxMinutes / 60:0}, not '{value}'");
+                    options = options with { Minutes = hours * 60 };
+                    minutesGiven = true;
+                    break;
                 case "--until-all-unlocked":
                     options = options with { UntilAllUnlocked = true };
                     break;
@@ -68,6 +93,7 @@ internal static class SimCommandLine
                     options = options with { NoCharts = true };
                     break;
                 case "--minutes":
+                    if (minutesGiven && soak) return Fail(out error, "give --hours or --minutes, once");
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !double.IsFinite(minutes)
                         || minutes <= 0 || minutes > MaxMinutes)
                         return Fail(out error, $"--minutes wants a number of game minutes above 0 and at most {MaxMinutes}, not '{value}'");
@@ -99,7 +125,7 @@ internal static class SimCommandLine
                     options = options with { Jobs = jobs };
                     break;
                 default:
-                    return Fail(out error, $"unknown option '{args[i]}' for simulate");
+                    return Fail(out error, $"unknown option '{args[i]}' for {first}");
             }
         }
         if (options.UntilAllUnlocked && !minutesGiven) options = options with { Minutes = SimOptions.DefaultUntilMinutes };
@@ -144,7 +170,7 @@ internal static class SimCommandLine
         if (!arg.StartsWith('-')) return Fail(out error, $"unexpected '{arg}': options start with --");
         if (name is "--until-all-unlocked" or "--no-charts" or "--help" or "-h")
             return value == null || Fail(out error, $"{name} takes no value");
-        if (name is not ("--minutes" or "--seed" or "--seeds" or "--report" or "--save" or "--jobs")) return true;
+        if (name is not ("--minutes" or "--hours" or "--seed" or "--seeds" or "--report" or "--save" or "--jobs")) return true;
         if (value != null) return true;
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail(out error, $"{name} needs a value");
         value = args[++i];

@@ -8,6 +8,9 @@ internal sealed record SimOptions
     /// <summary>How long a run with <c>--until-all-unlocked</c> may go on when no <c>--minutes</c> caps it.</summary>
     public const double DefaultUntilMinutes = 240;
 
+    /// <summary>How long a soak plays unless told.</summary>
+    public const double DefaultSoakHours = 8;
+
     public SimCommand Command { get; init; } = SimCommand.Help;
 
     /// <summary>Game minutes to play (or the cap of <see cref="UntilAllUnlocked"/>).</summary>

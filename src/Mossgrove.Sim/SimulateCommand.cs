@@ -18,18 +18,7 @@ internal static class SimulateCommand
     {
         string? save = null;
         if (options.SavePath != null && !TryReadSave(options.SavePath, out save, out var why)) return Fail(error, why!);
-        string reportDir;
-        try
-        {
-            reportDir = Path.GetFullPath(options.ReportDirectory);
-            if (File.Exists(reportDir)) return Fail(error, $"--report '{options.ReportDirectory}' is a file, not a folder");
-            Directory.CreateDirectory(reportDir);
-            using (new FileStream(Path.Combine(reportDir, $".mossgrove-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(error, $"--report '{options.ReportDirectory}' cannot take the report: {SimApp.OneLine(e.Message)}");
-        }
+        if (!TryPrepareReportDirectory(options.ReportDirectory, out string reportDir, out var unfit)) return Fail(error, unfit!);
 
         var started = DateTimeOffset.Now;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -115,6 +104,25 @@ internal static class SimulateCommand
         output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{seeds.Length} seed{(seeds.Length == 1 ? "" : "s")}, {gameSeconds / 60:0} game minutes in {wallSeconds:0.0} s on {threads} thread{(threads == 1 ? "" : "s")} ({(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}× real time); report {reportPath}{(charts.Count > 0 ? $" and {charts.Count} charts" : "")}"));
         return failed.Count > 0 ? SimApp.ExitDiffers : SimApp.ExitOk;
+    }
+
+    /// <summary>Makes the report's folder and proves it takes a file; otherwise <paramref name="error"/> says why in one line.</summary>
+    public static bool TryPrepareReportDirectory(string folder, out string fullPath, out string? error)
+    {
+        fullPath = "";
+        try
+        {
+            fullPath = Path.GetFullPath(folder);
+            if (File.Exists(fullPath)) return Fail(out error, $"--report '{folder}' is a file, not a folder");
+            Directory.CreateDirectory(fullPath);
+            using (new FileStream(Path.Combine(fullPath, $".mossgrove-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(out error, $"--report '{folder}' cannot take the report: {SimApp.OneLine(e.Message)}");
+        }
+        error = null;
+        return true;
     }
 
     /// <summary>The file holds a saved game the game can read: a JSON object with the document's "Version".</summary>

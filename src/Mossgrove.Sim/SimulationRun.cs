@@ -28,9 +28,11 @@ internal sealed class SimulationRun : IDisposable
     private int _reached;
     private double? _allUnlockedAt, _allStationsAt;
     private int _second;
+    private readonly IRunWatch? _watch;
 
-    public SimulationRun(int seed, double minutes, string? saveDocument, bool untilAllUnlocked, Action<SceneObject> pilot)
+    public SimulationRun(int seed, double minutes, string? saveDocument, bool untilAllUnlocked, Action<SceneObject> pilot, IRunWatch? watch = null)
     {
+        _watch = watch;
         Seed = seed;
         _untilAllUnlocked = untilAllUnlocked;
         _dir = Directory.CreateTempSubdirectory("mossgrove-sim-");
@@ -75,6 +77,9 @@ internal sealed class SimulationRun : IDisposable
 
     public RunProgress Progress => _progress;
 
+    /// <summary>The warnings and errors the game has logged so far.</summary>
+    public ProblemLog Problems => _problems;
+
     public double Seconds => World.Time.TimeAsDouble;
 
     /// <summary>Plays to the end (or until everything is reached, when asked), then tells what it found.</summary>
@@ -91,11 +96,13 @@ internal sealed class SimulationRun : IDisposable
             {
                 World.Step(Frame);
                 frames++;
+                _watch?.OnFrame(this, frames);
                 // Whole seconds of game time, with a little slack for the float steps.
                 if (World.Time.TimeAsDouble + 1e-6 < _second + 1) continue;
                 _second++;
                 Sample(_second);
                 CheckGuests();
+                _watch?.OnSecond(this, _second);
                 _progress.Sampled(_second);
                 if (_untilAllUnlocked && _allUnlockedAt != null) break;
             }

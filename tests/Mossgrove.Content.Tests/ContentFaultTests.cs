@@ -146,6 +146,7 @@ public sealed class ContentFaultTests : IDisposable
         "content/stations.json: station 's': levels[1].Model: level models come from content/models.json; this field is ignored")]
     [InlineData("stations", "stations[0].type", "\"SHELVES\"", "content/stations.json: station 's': type: expected one of NONE, FACTORY")]
     [InlineData("stations", "levelDefaults.QueueSize", "\"x\"", "content/stations.json: levelDefaults.QueueSize: expected a whole number")]
+    [InlineData("stations", "levelDefaults.QueueSize", "99999999999999999999999999", "content/stations.json: levelDefaults.QueueSize: expected a whole number")]
     [InlineData("products", "products[0].cover", "\"red\"", "content/products.json: product 'fiction': cover: expected a colour like \"#C0392B\"")]
     [InlineData("products", "products[0].shape", "\"scroll\"", "content/products.json: product 'fiction': shape: expected one of book, notes")]
     public void A_broken_definition_field_is_one_line_naming_file_entry_and_field(string file, string path, string json, string expected)
@@ -155,6 +156,17 @@ public sealed class ContentFaultTests : IDisposable
             : GameDefinitions.Load(Products, "{}", Edit(Stations, path, json));
         OneLine(defs.Faults, expected, "#GameDefinitions# ");
         Assert.Equal(2, defs.Stations["s"].LevelCount);
+    }
+
+    [Theory]
+    [InlineData("""{ "player": { "Speed": [ { "Level": 99999999999999, "Value": 1, "Price": 1 } ] } }""", "content/agents.json: player: could not be read: ")]
+    [InlineData("""{ "staff": { "Hire": { "Level": 1 } } }""", "content/agents.json: staff: could not be read: ")]
+    public void An_unreadable_property_table_is_one_line_and_an_empty_table(string agents, string start)
+    {
+        var defs = GameDefinitions.Load(Products, agents, Stations);
+        var fault = Assert.Single(defs.Faults);
+        Assert.StartsWith(start, fault);
+        Assert.DoesNotContain('\n', fault);
     }
 
     [Fact]

@@ -41,35 +41,35 @@ public sealed class ShopVisitTests(Xunit.Abstractions.ITestOutputHelper output)
         var seenStates = new HashSet<string>();
 
         int seconds = 0;
-        for (; seconds < 1200 && ledger.Left.Count < Visitors && faults.Count < 20; seconds++)
+        for (; seconds < 1200 && ledger.GuestsLeft < Visitors && faults.Count < 20; seconds++)
         {
             // Ten looks a second: a book thrown into the bin flies for a fifth of a second before it is gone.
             for (int look = 0; look < 10; look++)
             {
                 shop.Step(6);
-                foreach (var fault in ledger.Look(shop)) faults.Add($"{seconds} s: {fault}");
+                foreach (var fault in ledger.Look(shop.World, shop.Agents)) faults.Add($"{seconds} s: {fault}");
             }
             librarian.Tick();
             foreach (var guest in shop.Agents.Guests) CheckPatience(guest, seconds, faults, seenStates);
         }
 
-        output.WriteLine($"{seconds} s of game time: {ledger.Left.Count} guests left, {ledger.Left.Count(l => l.Served)} served; "
+        output.WriteLine($"{seconds} s of game time: {ledger.GuestsLeft} guests left, {ledger.GuestsLeftServed} served; "
             + $"{ledger.LeftWithServedGuests} books borrowed out of the door, {ledger.LeftWithUnservedGuests} left with guests who gave up, "
             + $"{ledger.Binned} binned, {ledger.Count} in the library; workers stocked {string.Join(" and ", ledger.Stocked.Values)}; "
             + $"the librarian collected {librarian.Collections} times and shushed {librarian.Shushes} times");
         output.WriteLine("states seen: " + string.Join(", ", seenStates.Order()));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.True(ledger.Left.Count >= Visitors, $"only {ledger.Left.Count} guests left in {seconds} s");
+        Assert.True(ledger.GuestsLeft >= Visitors, $"only {ledger.GuestsLeft} guests left in {seconds} s");
         Assert.Equal(2, shop.Agents.Workers.Count);
         // Both workers brought books to the guest shelves.
         Assert.Equal(2, ledger.Stocked.Count);
         Assert.All(ledger.Stocked.Values, n => Assert.True(n >= 6, $"a worker stocked {n} books"));
 
         int servedNow = shop.Stats.Get(Stats.StatType.GUESTS_SERVED) - served;
-        Assert.Equal(ledger.Left.Count(l => l.Served), servedNow);
-        Assert.True(servedNow >= Visitors * 9 / 10, $"{servedNow} of {ledger.Left.Count} served");
+        Assert.Equal(ledger.GuestsLeftServed, servedNow);
+        Assert.True(servedNow >= Visitors * 9 / 10, $"{servedNow} of {ledger.GuestsLeft} served");
         Assert.Equal(ledger.LeftWithUnservedGuests, shop.Stats.Get(Stats.StatType.BOOKS_LEFT_WITH_GUEST));
-        Assert.Equal(shop.Stats.Get(Stats.StatType.BOOKS_BORROWED) - borrowed, ledger.LeftWithServedGuests + ledger.CarriedByServedGuests(shop));
+        Assert.Equal(shop.Stats.Get(Stats.StatType.BOOKS_BORROWED) - borrowed, ledger.LeftWithServedGuests + BookLedger.CarriedByServedGuests(shop.Agents));
         Assert.True(ledger.Binned > 0 && librarian.Collections > 0);
         Assert.Contains("[Process UNDEFINED booth_1]", seenStates);
         Assert.Contains("[Process UNDEFINED desk_1]", seenStates);

@@ -134,9 +134,8 @@ public sealed class EventBook
             e.Fault(field, "missing");
             return false;
         }
-        if (token is JArray { Count: 2 } pair && pair[0].Type == JTokenType.Integer && pair[1].Type == JTokenType.Integer)
+        if (token is JArray { Count: 2 } pair && JsonEntry.TryWhole(pair[0], out long min) && JsonEntry.TryWhole(pair[1], out long max))
         {
-            long min = (long)pair[0], max = (long)pair[1];
             if (min >= 0 && min <= max && max <= int.MaxValue)
             {
                 range = new RangeInt((int)min, (int)max);

@@ -21,7 +21,8 @@ internal sealed class ContentFaults(string file, string logPrefix, List<string> 
         var line = File;
         if (entry.Length > 0) line += ": " + entry;
         if (field.Length > 0) line += ": " + field;
-        line += ": " + problem;
+        // Reader messages (Newtonsoft's among them) may span lines; a fault is always one.
+        line += ": " + problem.ReplaceLineEndings(" ");
         Lines.Add(line);
         Log.Warning(logPrefix + line);
     }
@@ -48,7 +49,7 @@ internal sealed class ContentFaults(string file, string logPrefix, List<string> 
 
     private void Fail(string problem)
     {
-        var line = $"{File}: {problem}";
+        var line = $"{File}: {problem.ReplaceLineEndings(" ")}";
         Lines.Add(line);
         Log.Error(logPrefix + line);
     }

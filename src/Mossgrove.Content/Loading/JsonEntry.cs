@@ -67,6 +67,15 @@ internal sealed class JsonEntry
         return float.IsFinite(value);
     }
 
+    /// <summary>A whole number that fits a long; one written too long for that reads as none, never as an overflow.</summary>
+    public static bool TryWhole(JToken? token, out long value)
+    {
+        value = 0;
+        if (token is not JValue { Type: JTokenType.Integer, Value: long whole }) return false;
+        value = whole;
+        return true;
+    }
+
     public static bool TryPoint(JToken token, out Vector2 value)
     {
         value = default;
@@ -124,7 +133,7 @@ internal sealed class JsonEntry
     {
         var token = Required(name, required);
         if (token == null) return fallback;
-        if (token.Type == JTokenType.Integer && (long)token >= min && (long)token <= max) return (int)token;
+        if (TryWhole(token, out long whole) && whole >= min && whole <= max) return (int)whole;
         Fault(name, "expected a whole number" + RangeText(min == int.MinValue ? float.MinValue : min, max == int.MaxValue ? float.MaxValue : max));
         return fallback;
     }

@@ -162,9 +162,8 @@ public sealed class GuestBook
             if (required) e.Fault(name, "missing");
             return fallback;
         }
-        if (token is JArray { Count: 2 } a && a[0].Type == JTokenType.Integer && a[1].Type == JTokenType.Integer)
+        if (token is JArray { Count: 2 } a && JsonEntry.TryWhole(a[0], out long lo) && JsonEntry.TryWhole(a[1], out long hi))
         {
-            long lo = (long)a[0], hi = (long)a[1];
             if (lo >= min && lo <= hi && hi <= int.MaxValue) return new RangeInt((int)lo, (int)hi);
         }
         e.Fault(name, min == int.MinValue ? "expected [min, max] whole numbers with min <= max" : $"expected [min, max] whole numbers with {min} <= min <= max");

@@ -12,9 +12,10 @@ internal static class SheetText
 {
     private const NumberStyles Style = NumberStyles.Float;
 
-    public static bool TryFloat(string? s, out float value) => float.TryParse(s, Style, CultureInfo.InvariantCulture, out value);
+    // "NaN", "Infinity" and numbers too large for the type read as numbers to .NET, but no sheet means them.
+    public static bool TryFloat(string? s, out float value) => float.TryParse(s, Style, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    public static bool TryDouble(string? s, out double value) => double.TryParse(s, Style, CultureInfo.InvariantCulture, out value);
+    public static bool TryDouble(string? s, out double value) => double.TryParse(s, Style, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     public static bool TryInt(string? s, out int value) => int.TryParse(s, Style, CultureInfo.InvariantCulture, out value);
 

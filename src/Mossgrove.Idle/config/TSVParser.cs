@@ -96,6 +96,7 @@ public static partial class TSVParser
                 if (string.IsNullOrEmpty(value)) value = cells[valueColumn];
 
                 if (TryGetValue(obj, field, value, null, out var converted)) field.SetValue(obj, converted);
+                else Log.Warning($"the sheet's {cells[keyColumn]} on line {idx + 1} reads '{value}', not a {field.FieldType.Name}; it stays {field.GetValue(obj)}");
             }
             catch (Exception e)
             {
@@ -117,7 +118,7 @@ public static partial class TSVParser
         }
         var lines = SplitLines(text);
         if (lines.Length < 3) return false;
-        var header = new Header(lines[1]);
+        if (!TryHeader(lines[1], out var header)) return false;
         for (int idx = 2; idx < lines.Length; idx++)
         {
             var row = lines[idx];
@@ -191,7 +192,23 @@ public static partial class TSVParser
             return null;
         }
         var lines = SplitLines(text);
-        return lines.Length < 3 ? null : new Header(lines[1]);
+        return lines.Length < 3 || !TryHeader(lines[1], out var header) ? null : header;
+    }
+
+    // A header that names a column twice ends the parse with one warning: no row can be read by it.
+    private static bool TryHeader(string line, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Header? header)
+    {
+        try
+        {
+            header = new Header(line);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning("Cannot parse data. " + e.Message);
+            header = null;
+            return false;
+        }
     }
 
     /// <summary>The sheet names listed in the rows whose key starts with "SHEET_", across all named columns.</summary>

@@ -94,28 +94,28 @@ public sealed class ControllerModel : SceneComponent
         SaveData? loaded = null;
         if (!string.IsNullOrEmpty(text))
         {
-            try
-            {
-                loaded = JsonConvert.DeserializeObject<SaveData>(text);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
-            {
-                SetAsideUnreadable(prefs, text, e.Message);
-            }
+            loaded = SaveData.Read(text, out var fault);
+            if (fault != null) SetAsideUnreadable(prefs, text, fault);
         }
         bool found = loaded != null;
         saveData = loaded ?? new SaveData();
-        if (!float.IsFinite(saveData.Cash))
-        {
-            Log.Warning(this, $"the saved cash '{saveData.Cash}' is not a number; starting with 0");
-            saveData.Cash = 0f;
-        }
+        var repaired = saveData.Repair();
+        if (repaired.Count > 0)
+            Log.Warning(this, $"the saved game held values the game cannot play, now made safe: {Describe(repaired)}");
 
         if (Controller.Audio is { } audio) audio.HasSound = saveData.HasSound;
         if (Controller.Haptic is { } haptic) haptic.HasHaptic = saveData.HasHaptic;
         ResourceCash.Set(saveData.Cash, false);
         ResourceCustomers.Set(saveData.Customers, false);
         return found;
+    }
+
+    // One line, however damaged the document: the first few changes and how many more.
+    private static string Describe(List<string> changes)
+    {
+        const int Shown = 4;
+        if (changes.Count <= Shown) return string.Join("; ", changes);
+        return string.Join("; ", changes.GetRange(0, Shown)) + string.Create(CultureInfo.InvariantCulture, $"; and {changes.Count - Shown} more");
     }
 
     // The player's progress is never overwritten silently: the unreadable text is moved to a key of its own,
@@ -151,13 +151,24 @@ public sealed class ControllerModel : SceneComponent
     /// <summary>Rebuilds the whole document and stores it at once. Nothing happens before the model is initialised.</summary>
     public void Save()
     {
-        if (!inited) return;
+        var saveData = Snapshot();
+        if (saveData == null) return;
+        var json = JsonConvert.SerializeObject(saveData, jsonSettings);
+        var prefs = World.Preferences;
+        prefs.SetString(SaveKey, json);
+        prefs.Save();
+    }
+
+    /// <summary>The document a save would write now; none before the model is initialised or while no shop runs.</summary>
+    public SaveData? Snapshot()
+    {
+        if (!inited) return null;
         var shop = ControllerShop.Instance;
         if (shop == null)
         {
             // A document without the shop's part would replace the player's progress with an empty library.
             Log.Warning(this, "no shop is running; the stored game is left as it is");
-            return;
+            return null;
         }
         var saveData = new SaveData
         {
@@ -168,9 +179,9 @@ public sealed class ControllerModel : SceneComponent
             Customers = ResourceCustomers.AmountInt,
         };
         shop.SavePopulate(saveData);
-        var json = JsonConvert.SerializeObject(saveData, jsonSettings);
-        var prefs = World.Preferences;
-        prefs.SetString(SaveKey, json);
-        prefs.Save();
+        return saveData;
     }
+
+    /// <summary>The document a save would write now, as its text.</summary>
+    public string? SaveDocument() => Snapshot() is { } saveData ? JsonConvert.SerializeObject(saveData, jsonSettings) : null;
 }

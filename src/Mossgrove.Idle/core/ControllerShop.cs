@@ -165,7 +165,7 @@ public sealed partial class ControllerShop : ControllerLocal
         if (DefinitionHR == null) Log.Warning(this, "no worker property tables authored; every worker property stays at 0");
         _dataHR = new AgentData(DefinitionHR ?? new AgentDef());
         if (savedData.HRProperties != null)
-            foreach (var entry in savedData.HRProperties) _dataHR.SetLevel(entry.Property, entry.level);
+            foreach (var entry in savedData.HRProperties) _dataHR.SetLevel(entry.Property, WithinTable(_dataHR, entry));
         _dataHR.OnPropertyLevelChanged.AddListener(_onHRPropertyLevelChanged);
 
         CameraBrain = World.Cameras.Main?.GetComponent<CameraBrain>();
@@ -195,7 +195,7 @@ public sealed partial class ControllerShop : ControllerLocal
         {
             _player.Init();
             if (savedData.PlayerProperties != null && _player.Data != null)
-                foreach (var entry in savedData.PlayerProperties) _player.Data.SetLevel(entry.Property, entry.level);
+                foreach (var entry in savedData.PlayerProperties) _player.Data.SetLevel(entry.Property, WithinTable(_player.Data, entry));
         }
         else Log.Error(this, $"no {nameof(Player)} in the scene");
 
@@ -220,6 +220,15 @@ public sealed partial class ControllerShop : ControllerLocal
         OnInited.Invoke();
         s_onRunning.Value?.Invoke();
         StartRoutine(DoDispatchGameEvent());
+    }
+
+    // A saved property level past its table (a damaged or older document) plays as the table's top level.
+    private int WithinTable(AgentData data, SaveAgentProperty entry)
+    {
+        int max = data.GetLevelMax(entry.Property);
+        if (entry.level <= max) return entry.level;
+        Log.Warning(this, $"the saved level {entry.level} of {entry.Property} is past its table; it plays at level {max}");
+        return max;
     }
 
     private void OnStationLevelChanged(int level)

@@ -23,6 +23,22 @@ public sealed class Settings
     /// <summary>A copy with the same values; each model works on its own.</summary>
     public Settings Copy() => (Settings)MemberwiseClone();
 
+    /// <summary>Reads a settings sheet over these values; a value the game cannot run with keeps its default, with a warning.</summary>
     public bool Parse(string? dataTSV, string column, List<string>? columnsOverride)
-        => TSVParser.ParseSettings(dataTSV, this, column, columnsOverride);
+    {
+        bool parsed = TSVParser.ParseSettings(dataTSV, this, column, columnsOverride);
+        var defaults = new Settings();
+        // A rate of 0 or below would never spend; a negative flight time has no meaning.
+        SpendTime = Checked("SPEND_TIME", SpendTime, defaults.SpendTime, SpendTime > 0f);
+        TransferCashTime = Checked("TRANSFER_CASH_TIME", TransferCashTime, defaults.TransferCashTime, TransferCashTime >= 0f);
+        TransferProductTime = Checked("TRANSFER_PRODUCT_TIME", TransferProductTime, defaults.TransferProductTime, TransferProductTime >= 0f);
+        return parsed;
+    }
+
+    private static float Checked(string key, float value, float fallback, bool usable)
+    {
+        if (usable && float.IsFinite(value)) return value;
+        Mossgrove.Runtime.Log.Warning($"#Settings# {key} {value} cannot be played; it stays {fallback}");
+        return fallback;
+    }
 }

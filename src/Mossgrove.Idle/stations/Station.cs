@@ -98,6 +98,12 @@ public partial class Station : SceneComponent
         Queue?.OnQueueChanged.AddListener(_onQueueChanged);
         Model = GetComponentInChildren<StationModel>(true);
         if (level < 0) level = 0;
+        // A saved level past the table (a damaged or older document) plays as the top level.
+        if (_stationDef is { LevelCount: > 0 } table && level > table.LevelCount - 1)
+        {
+            Log.Warning(this, $"the saved level {level} of '{Id}' is past its table; it plays at level {table.LevelCount - 1}");
+            level = table.LevelCount - 1;
+        }
         _level = level;
         // A saved level without a model of its own still needs the shelf, work area and marker of the level
         // below that has one, or the saved books and progress would have nowhere to go.

@@ -88,10 +88,13 @@ public class TSVParserRecordTests
     }
 
     [Fact]
-    public void A_repeated_header_name_ends_the_parse()
+    public void A_repeated_header_name_ends_the_parse_with_a_warning()
     {
         using var w = new WorldFixture();
-        Assert.Throws<InvalidDataException>(() => ParseAll<Plain>(Sheet.Of("ID\tX\tID", "a\tb\tc"), out _));
+        Assert.Empty(ParseAll<Plain>(Sheet.Of("ID\tX\tID", "a\tb\tc"), out bool parsed));
+        Assert.False(parsed);
+        Assert.True(w.Logged(LogLevel.Warning, "Sheet header names the column 'ID' twice (cells 0 and 2)."));
+        Assert.Null(TSVParser.GetHeader(Sheet.Of("ID\tX\tID", "a\tb\tc")));
     }
 
     [Fact]

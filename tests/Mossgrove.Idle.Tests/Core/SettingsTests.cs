@@ -89,4 +89,25 @@ public class SettingsTests
         Assert.Equal(["B"], groups);
         Assert.False(new Settings().Parse("", "CONTROL", null));
     }
+
+    [Theory]
+    [InlineData("SPEND_TIME\tNaN", "SPEND_TIME")]
+    [InlineData("SPEND_TIME\tInfinity", "SPEND_TIME")]
+    [InlineData("SPEND_TIME\t1e39", "SPEND_TIME")]
+    [InlineData("SPEND_TIME\t0", "SPEND_TIME")]
+    [InlineData("SPEND_TIME\t-2", "SPEND_TIME")]
+    [InlineData("TRANSFER_CASH_TIME\t-0.5", "TRANSFER_CASH_TIME")]
+    [InlineData("TRANSFER_PRODUCT_TIME\t-Infinity", "TRANSFER_PRODUCT_TIME")]
+    [InlineData("TRANSFER_PRODUCT_TIME\tfast", "TRANSFER_PRODUCT_TIME")]
+    public void A_value_the_game_cannot_run_with_keeps_its_default_with_one_warning(string row, string key)
+    {
+        using var g = new GameFixture();
+        var settings = new Settings();
+        Assert.True(settings.Parse($"t\nKEY\tCONTROL\n{row}\n", "CONTROL", null));
+        AssertDefaults(settings);
+        var warnings = g.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(key, warnings[0].Message);
+        Assert.DoesNotContain('\n', warnings[0].Message);
+    }
 }

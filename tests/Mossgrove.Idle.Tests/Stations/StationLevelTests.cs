@@ -21,8 +21,8 @@ public class StationLevelTests
     [InlineData(null, 0, true)]
     [InlineData(-3, 0, true)]
     [InlineData(2, 2, true)]
-    [InlineData(9, 9, false)]
-    public void A_station_starts_at_its_saved_level_and_beyond_the_last_uses_the_last_definition(int? saved, int level, bool hasNext)
+    [InlineData(9, 3, false)]
+    public void A_station_starts_at_its_saved_level_and_one_beyond_the_last_plays_the_last(int? saved, int level, bool hasNext)
     {
         using var g = new GameFixture();
         var def = Bookcase(g);

@@ -1,16 +1,17 @@
 using Mossgrove.Idle;
 using Mossgrove.Runtime;
 
-namespace Mossgrove.Content.Tests;
+namespace Mossgrove.Content;
 
 /// <summary>
 /// Accounts for every book in a running shop at each look: each one lies on exactly one shelf, is carried by exactly
 /// one character, lies loose as a pickable, is in the bin (taken off a carrier the bin is serving, for the bin's
 /// short lead-in before it is thrown) or in flight into it (then it is on no list). A book that is gone since the last
 /// look must have been in or flying into the bin, or carried by a guest who has left: by a served guest it was
-/// borrowed, by one who gave up it counts as left with a guest.
+/// borrowed, by one who gave up it counts as left with a guest (the shop's <c>BOOKS_LEFT_WITH_GUEST</c>). A book
+/// flies into the bin for a fifth of a second, so looks come at least ten times a game second.
 /// </summary>
-internal sealed class BookLedger
+public sealed class BookLedger
 {
     public enum Place
     {
@@ -24,9 +25,15 @@ internal sealed class BookLedger
 
     private readonly record struct Seen(Place Place, Station? Station, Agent? Carrier);
 
-    private readonly Dictionary<Product, Seen> _last = [];
+    private Dictionary<Product, Seen> _last = [];
+    private Dictionary<Product, Seen> _now = [];
     private readonly Dictionary<Agent, (string Name, bool Served)> _guests = [];
-    private readonly HashSet<Product> _fromWorkers = [];
+    private readonly HashSet<Agent> _inside = [];
+    private readonly List<Agent> _gone = [];
+    private readonly List<StationShelf> _shelves = [];
+    private readonly List<AgentCarry> _carries = [];
+    private readonly List<Pickable> _pickables = [];
+    private readonly List<Product> _products = [];
 
     public int Binned { get; private set; }
 
@@ -39,14 +46,18 @@ internal sealed class BookLedger
 
     public int Count => _last.Count;
 
-    /// <summary>Guests that have left: their names and whether they were served.</summary>
-    public List<(string Name, bool Served)> Left { get; } = [];
+    /// <summary>Guests that have left, and how many of them were served.</summary>
+    public int GuestsLeft { get; private set; }
 
-    /// <summary>Looks at every book; answers the faults found, empty when everything is accounted for.</summary>
-    public List<string> Look(LibraryShop shop)
+    public int GuestsLeftServed { get; private set; }
+
+    /// <summary>Looks at every book of <paramref name="world"/>, whose guests are <paramref name="agents"/>'; answers
+    /// the faults found, empty when everything is accounted for.</summary>
+    public List<string> Look(World world, AgentManager agents)
     {
         var faults = new List<string>();
-        var now = new Dictionary<Product, Seen>();
+        var now = _now;
+        now.Clear();
 
         void Put(Product p, Seen seen, string where)
         {
@@ -58,20 +69,28 @@ internal sealed class BookLedger
             if (!now.TryAdd(p, seen)) faults.Add($"'{p.Name}' is listed twice: {Describe(now[p])} and {where}");
         }
 
-        foreach (var shelf in shop.World.FindObjectsOfType<StationShelf>(includeInactive: true))
+        _shelves.Clear();
+        world.FindObjectsOfType(_shelves, includeInactive: true);
+        foreach (var shelf in _shelves)
         {
             var station = shelf.GetComponentInParent<Station>(true);
             foreach (var p in shelf.Products) Put(p, new Seen(Place.Shelf, station, null), $"on {station?.Id}'s shelf");
         }
-        foreach (var carry in shop.World.FindObjectsOfType<AgentCarry>(includeInactive: true))
+        _carries.Clear();
+        world.FindObjectsOfType(_carries, includeInactive: true);
+        foreach (var carry in _carries)
         {
             var agent = carry.GetComponentInParent<Agent>(true);
             foreach (var p in carry.Products) Put(p, new Seen(Place.Carried, null, agent), $"carried by {agent?.Name ?? "the librarian"}");
         }
-        foreach (var pickable in shop.World.FindObjectsOfType<Pickable>())
+        _pickables.Clear();
+        world.FindObjectsOfType(_pickables);
+        foreach (var pickable in _pickables)
             if (pickable.Product != null) Put(pickable.Product, new Seen(Place.Pickable, null, null), "lying loose");
 
-        foreach (var p in shop.World.FindObjectsOfType<Product>(includeInactive: true))
+        _products.Clear();
+        world.FindObjectsOfType(_products, includeInactive: true);
+        foreach (var p in _products)
         {
             if (now.ContainsKey(p)) continue;
             // On its way into the bin: under the bin's shelf, on no list, gone when it lands.
@@ -94,11 +113,18 @@ internal sealed class BookLedger
         }
 
         // Which guests are still inside, and how each leaves.
-        var inside = new HashSet<Agent>(shop.Agents.Guests);
-        foreach (var guest in inside)
+        _inside.Clear();
+        foreach (var guest in agents.Guests) _inside.Add(guest);
+        foreach (var guest in _inside)
             _guests[guest] = (guest.Name, guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE);
+        _gone.Clear();
         foreach (var (guest, info) in _guests)
-            if (!inside.Contains(guest)) Left.Add(info);
+        {
+            if (_inside.Contains(guest)) continue;
+            GuestsLeft++;
+            if (info.Served) GuestsLeftServed++;
+            _gone.Add(guest);
+        }
 
         foreach (var (p, seen) in _last)
         {
@@ -111,25 +137,27 @@ internal sealed class BookLedger
             }
             if (seen.Place is Place.IntoTheBin or Place.InTheBin) Binned++;
             else if (seen.Place == Place.Carried && seen.Carrier != null && !seen.Carrier.IsWorker && _guests.TryGetValue(seen.Carrier, out var g)
-                && !inside.Contains(seen.Carrier))
+                && !_inside.Contains(seen.Carrier))
             {
                 if (g.Served) LeftWithServedGuests++;
                 else LeftWithUnservedGuests++;
             }
             else faults.Add($"'{p.Name}' vanished from {Describe(seen)}");
         }
-        foreach (var (guest, _) in _guests.Where(kv => !inside.Contains(kv.Key)).ToList()) _guests.Remove(guest);
+        foreach (var guest in _gone)
+        {
+            _guests.Remove(guest);
+        }
 
-        _last.Clear();
-        foreach (var (p, seen) in now) _last[p] = seen;
+        (_last, _now) = (now, _last);
         return faults;
     }
 
     /// <summary>Books carried now by guests whose visit is complete: borrowed, not yet out of the door.</summary>
-    public int CarriedByServedGuests(LibraryShop shop)
+    public static int CarriedByServedGuests(AgentManager agents)
     {
         int n = 0;
-        foreach (var guest in shop.Agents.Guests)
+        foreach (var guest in agents.Guests)
             if (guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE) n += guest.ProductCount;
         return n;
     }
