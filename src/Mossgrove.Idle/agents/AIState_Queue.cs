@@ -22,6 +22,11 @@ public class AIState_Queue : AIState
     /// <summary>Seconds of game time before a refused or missed walk is tried again.</summary>
     public const float RetrySeconds = 1f;
 
+    /// <summary>A walk to a place in the line that stalls this close to it, among the others waiting, counts as
+    /// there: guests arriving together at the line's end would otherwise crowd its one free place for ever, in the
+    /// way of the guest walking up to be served.</summary>
+    public const float CloseEnoughMetres = 1.5f;
+
     private const float SamePlace = 0.05f;
 
     internal bool hasQueueChanged;
@@ -201,6 +206,10 @@ public class AIState_Queue : AIState
     private void OnDestinationReached(Agent agent, bool reached)
     {
         float now = GameTimeNow;
+        // A service slot must be reached: the station serves whoever stands in it.
+        if (!reached && !targetPosDir.inQueueSlot
+            && Vector3.DistanceSquared(agent.Transform.Position, targetPosDir.position) <= CloseEnoughMetres * CloseEnoughMetres)
+            reached = true;
         if (!reached)
         {
             if (!Failed(now)) _givenUp = true;

@@ -179,6 +179,26 @@ public class AIStateTests
         Assert.InRange(r.World.Time.Time - snoozed, 5f, 5.05f);
     }
 
+    [Fact]
+    public void Guests_arriving_together_at_the_end_of_a_line_all_join_it_instead_of_crowding_its_one_free_place()
+    {
+        Station desk = null!;
+        using var r = new AgentRig(scene: rig => desk = rig.Line("desk", new Vector3(4f, 0f, 3f), slots: 1));
+        r.G.Queue(desk, 1);
+        var lines = new List<AIState_Queue>();
+        for (int i = 0; i < 8; i++)
+        {
+            // Shoulder to shoulder across the line's end, all walking at once.
+            var guest = r.Guest(new Vector3(3.3f + 0.2f * i, 0f, 4.2f));
+            var line = new AIState_Queue(desk, new AIState_Process(desk, Station.ProcessType.UNDEFINED), null);
+            guest.AI.GoToState(line);
+            lines.Add(line);
+        }
+
+        r.StepUntil(() => lines.TrueForAll(l => l.inQueue), 30f);
+        Assert.Equal(9, desk.Queue!.QueueCount);
+    }
+
     [Theory]
     [InlineData(6f)]
     [InlineData(0f)]
