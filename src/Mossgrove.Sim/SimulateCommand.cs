@@ -24,51 +24,20 @@ internal static class SimulateCommand
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var seeds = options.Seeds;
         int threads = Math.Min(seeds.Length, options.Jobs > 0 ? options.Jobs : Environment.ProcessorCount);
-        var slots = new RunProgress?[seeds.Length];
-        var results = new RunResult?[seeds.Length];
-        var failures = new string?[seeds.Length];
-        int next = -1;
-        var workers = new Thread[threads];
-        for (int t = 0; t < threads; t++)
+        var pool = new SeedPool<RunResult>(seeds, threads, "seed runner", (seed, publish) =>
         {
-            workers[t] = new Thread(() =>
-            {
-                for (int i = Interlocked.Increment(ref next); i < seeds.Length; i = Interlocked.Increment(ref next))
-                {
-                    try
-                    {
-                        using var run = new SimulationRun(seeds[i], options.Minutes, save, options.UntilAllUnlocked, pilot);
-                        Volatile.Write(ref slots[i], run.Progress);
-                        results[i] = run.Run();
-                    }
-                    catch (Exception e)
-                    {
-                        failures[i] = SimApp.OneLine($"{e.GetType().Name}: {e.Message}");
-                        slots[i]?.Finish();
-                    }
-                }
-            })
-            { IsBackground = true, Name = $"seed runner {t + 1}" };
-            workers[t].Start();
-        }
-
-        var view = new SimProgressView(seeds, slots, failures, output, interactive);
-        view.Show(() =>
-        {
-            foreach (var w in workers)
-                if (w.IsAlive) return false;
-            return true;
+            using var run = new SimulationRun(seed, options.Minutes, save, options.UntilAllUnlocked, pilot);
+            publish(run.Progress);
+            return run.Run();
         });
-        foreach (var w in workers) w.Join();
+        pool.Start();
+
+        var view = new SimProgressView(seeds, pool.Slots, pool.Failures, output, interactive);
+        view.Show(() => pool.AllDone);
+        pool.Join();
         double wallSeconds = clock.Elapsed.TotalSeconds;
 
-        var runs = new List<RunResult>();
-        var failed = new List<(int, string)>();
-        for (int i = 0; i < seeds.Length; i++)
-        {
-            if (results[i] is { } r) runs.Add(r);
-            else failed.Add((seeds[i], failures[i] ?? "the run did not finish"));
-        }
+        var (runs, failed) = pool.Collect();
         var report = new SimReport
         {
             Minutes = options.Minutes,

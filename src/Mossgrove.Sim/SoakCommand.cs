@@ -49,58 +49,28 @@ internal static class SoakCommand
         var seeds = options.Seeds;
         // All seeds at once by default, so every hour mark of the heap is taken with the same worlds alive.
         int threads = Math.Min(seeds.Length, options.Jobs > 0 ? options.Jobs : seeds.Length);
-        var slots = new RunProgress?[seeds.Length];
-        var watches = new SoakWatch?[seeds.Length];
-        var results = new SoakSeed?[seeds.Length];
-        var failures = new string?[seeds.Length];
-        int next = -1;
-        var workers = new Thread[threads];
-        for (int t = 0; t < threads; t++)
+        var pool = new SeedPool<SoakSeed>(seeds, threads, "soak runner", (seed, publish) =>
         {
-            workers[t] = new Thread(() =>
-            {
-                for (int i = Interlocked.Increment(ref next); i < seeds.Length; i = Interlocked.Increment(ref next))
-                {
-                    try
-                    {
-                        var watch = new SoakWatch(seeds[i]);
-                        using var run = new SimulationRun(seeds[i], options.Minutes, null, untilAllUnlocked: false, pilot, watch);
-                        Volatile.Write(ref watches[i], watch);
-                        Volatile.Write(ref slots[i], run.Progress);
-                        var played = run.Run(stop);
-                        results[i] = Seed(watch, played, run);
-                    }
-                    catch (Exception e)
-                    {
-                        failures[i] = SimApp.OneLine($"{e.GetType().Name}: {e.Message}");
-                        slots[i]?.Finish();
-                    }
-                }
-            })
-            { IsBackground = true, Name = $"soak runner {t + 1}" };
-            workers[t].Start();
-        }
+            var watch = new SoakWatch(seed);
+            using var run = new SimulationRun(seed, options.Minutes, null, untilAllUnlocked: false, pilot, watch);
+            publish(run.Progress);
+            var played = run.Run(stop);
+            return Seed(watch, played, run);
+        });
+        pool.Start();
 
         var memory = new List<SoakMemoryMark>();
-        var view = new SimProgressView(seeds, slots, failures, output, interactive);
+        var view = new SimProgressView(seeds, pool.Slots, pool.Failures, output, interactive);
         view.Show(() =>
         {
-            bool alive = false;
-            foreach (var w in workers)
-                if (w.IsAlive) alive = true;
-            MarkMemory(slots, failures, memory);
-            return !alive;
+            bool done = pool.AllDone;
+            MarkMemory(pool.Slots, pool.Failures, memory);
+            return done;
         });
-        foreach (var w in workers) w.Join();
+        pool.Join();
         double wallSeconds = clock.Elapsed.TotalSeconds;
 
-        var played = new List<SoakSeed>();
-        var failed = new List<(int, string)>();
-        for (int i = 0; i < seeds.Length; i++)
-        {
-            if (results[i] is { } r) played.Add(r);
-            else failed.Add((seeds[i], failures[i] ?? "the run did not finish"));
-        }
+        var (played, failed) = pool.Collect();
         report = new SoakReport
         {
             Minutes = options.Minutes,
