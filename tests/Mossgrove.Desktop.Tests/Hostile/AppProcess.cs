@@ -25,9 +25,7 @@ internal sealed class AppProcess : IDisposable
     /// <param name="display">The DISPLAY the app sees; null runs it with none at all.</param>
     public static AppProcess Start(string? display, params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Mossgrove.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(app);
+        var start = AppLaunch.StartInfo();
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) start.Environment.Remove("DISPLAY");

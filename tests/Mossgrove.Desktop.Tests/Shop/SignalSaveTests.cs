@@ -19,9 +19,8 @@ public sealed class SignalSaveTests
         var dir = Directory.CreateTempSubdirectory("mossgrove-signal-");
         try
         {
-            var app = Path.Combine(AppContext.BaseDirectory, "Mossgrove.Desktop.dll");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in (string[])[app, "--data-dir", dir.FullName, "--size", "320x200", "--fps", "30", "--seed", "9"])
+            var start = Hostile.AppLaunch.StartInfo();
+            foreach (var arg in (string[])["--data-dir", dir.FullName, "--size", "320x200", "--fps", "30", "--seed", "9"])
                 start.ArgumentList.Add(arg);
             using var process = Process.Start(start)!;
             var started = new TaskCompletionSource();
