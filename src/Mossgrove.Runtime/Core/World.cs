@@ -135,6 +135,12 @@ public sealed class World : IDisposable
 
     internal void NotifyHierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Goes up whenever something the UI layout reads may have changed (an active flag, an enabled component,
+    /// a rectangle, a label's text, a group's settings), so the layout pass can skip frames where nothing did.</summary>
+    internal int UIVersion { get; private set; }
+
+    internal void NotifyUIChanged() => UIVersion++;
+
     internal void NotifyComponentDestroyed(SceneComponent c) => ComponentDestroyed.Invoke(c);
 
     internal object? GetLocal(int index) => index < _locals.Length ? _locals[index] : null;
