@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Benchmarks.EndGame;
 
@@ -93,13 +94,15 @@ public static class EndGameCommands
         int frames = seconds * rate;
         float step = 1f / rate;
         int collections = GC.CollectionCount(0);
+        long passes = world.UI.LayoutPasses;
         Console.WriteLine($"speed: timing {frames} frames of 1/{rate} s on one core...");
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++) world.Step(step);
         clock.Stop();
         double wall = clock.Elapsed.TotalSeconds;
         double ratio = seconds / wall;
-        Console.WriteLine($"speed: {library.Describe()} at the end; {GC.CollectionCount(0) - collections} collections");
+        Console.WriteLine($"speed: {library.Describe()} at the end; {GC.CollectionCount(0) - collections} collections; "
+            + $"{world.UI.LayoutPasses - passes} UI layout passes in {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"speed: {seconds} game seconds in {wall:0.000} wall seconds, {wall * 1e6 / frames:0.0} us per frame: {ratio:0}x real time (goal: at least {SpeedGoal:0}x) {(ratio >= SpeedGoal ? "MET" : "NOT MET")}"));
         return 0;

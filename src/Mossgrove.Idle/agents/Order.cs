@@ -27,8 +27,8 @@ public sealed class Order
         {
             int carried = 0;
             if (productsCarried != null)
-                foreach (var p in productsCarried)
-                    if (ReferenceEquals(p.Def, item.Product)) carried++;
+                for (int i = 0; i < productsCarried.Count; i++)
+                    if (ReferenceEquals(productsCarried[i].Def, item.Product)) carried++;
             if (carried < item.Count) return item.Product;
         }
         return null;

@@ -161,15 +161,19 @@ public sealed partial class ControllerShop
         return best;
     }
 
-    /// <summary>A new set of every product lying on a shelf that workers may take from.</summary>
+    /// <summary>Every product lying on a shelf that workers may take from, in the order first found: the shop's own set,
+    /// filled afresh on each call (a worker asks every time it looks for work).</summary>
     public HashSet<ProductDef> GetProductsAvailableForWorkerPickup()
     {
-        var set = new HashSet<ProductDef>();
+        var set = _workerPickup ??= [];
+        set.Clear();
         foreach (var s in stations)
         {
             if (s.CurrentLevelDef == null || !s.CurrentLevelDef.CanPickup(AgentType.WORKER) || s.Shelf == null) continue;
-            foreach (var p in s.Shelf.Products)
-                if (p.Def != null) set.Add(p.Def);
+            // By index: through the read-only list a foreach would box its enumerator.
+            var products = s.Shelf.Products;
+            for (int i = 0; i < products.Count; i++)
+                if (products[i].Def is { } def) set.Add(def);
         }
         return set;
     }

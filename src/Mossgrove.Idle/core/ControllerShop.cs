@@ -59,6 +59,7 @@ public sealed partial class ControllerShop : ControllerLocal
 
     /// <summary>Books that some unlocked station offers to guests; it only grows, as station levels only grow.</summary>
     [NotCloned] private HashSet<ProductDef> _productsAvailable = [];
+    [NotCloned] private HashSet<ProductDef>? _workerPickup;
 
     private AgentManager? _agentManager;
 

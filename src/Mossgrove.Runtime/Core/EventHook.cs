@@ -97,8 +97,9 @@ public abstract class EventHookBase
         if (--_invoking == 0) _snapshot = null;
     }
 
-    /// <summary>A copy for a cloned owner: authored listeners only, targets passed through <paramref name="remap"/>.</summary>
-    internal EventHookBase CloneAuthored(Func<object?, object?> remap)
+    /// <summary>A copy for a cloned owner: authored listeners only, targets inside the copied hierarchy retargeted
+    /// through <paramref name="map"/>.</summary>
+    internal EventHookBase CloneAuthored(Dictionary<object, object> map)
     {
         var copy = (EventHookBase)MemberwiseClone();
         copy._entries = new Entry[Math.Max(4, _count)];
@@ -109,7 +110,7 @@ public abstract class EventHookBase
         {
             var e = _entries[i];
             if (!e.Authored) continue;
-            copy._entries[copy._count++] = new Entry { Call = e.Call, Target = remap(e.Target), Authored = true };
+            copy._entries[copy._count++] = new Entry { Call = e.Call, Target = e.Target != null && map.TryGetValue(e.Target, out var m) ? m : e.Target, Authored = true };
         }
         return copy;
     }

@@ -36,6 +36,9 @@ public sealed class World : IDisposable
     private readonly List<(FramePhase Phase, IFrameSystem System)> _systems = [];
     private readonly List<IFrameSystem>[] _byPhase;
     private readonly Dictionary<Type, object> _services = [];
+    // Reused by every copy: what was copied to what, and the components still to fill in.
+    private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneComponent From, SceneComponent To)> _clonePairs = [];
     private long _instanceCounter;
     private string? _pendingScene;
     private float _fixedAccumulator;
@@ -131,6 +134,12 @@ public sealed class World : IDisposable
     internal long NextInstanceId() => ++_instanceCounter;
 
     internal void NotifyHierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Goes up whenever something the UI layout reads may have changed (an active flag, an enabled component,
+    /// a rectangle, a label's text, a group's settings), so the layout pass can skip frames where nothing did.</summary>
+    internal int UIVersion { get; private set; }
+
+    internal void NotifyUIChanged() => UIVersion++;
 
     internal void NotifyComponentDestroyed(SceneComponent c) => ComponentDestroyed.Invoke(c);
 
@@ -291,7 +300,7 @@ public sealed class World : IDisposable
         var scene = parent?.SceneObject.Scene ?? ActiveScene;
         if (parent != null && parent.SceneObject.IsTemplate)
             throw new ArgumentException("Cannot instantiate under a template.", nameof(parent));
-        var copy = Cloner.Clone(original, scene, parent);
+        var copy = Cloner.Clone(original, scene, parent, _cloneMap, _clonePairs);
         Lifecycle.CreateHierarchy(copy);
         return copy;
     }
@@ -300,7 +309,7 @@ public sealed class World : IDisposable
     {
         using var _ = MakeCurrent();
         var scene = parent?.SceneObject.Scene ?? ActiveScene;
-        var copy = Cloner.Clone(original, scene, parent);
+        var copy = Cloner.Clone(original, scene, parent, _cloneMap, _clonePairs);
         if (parent == null) copy.Transform.SetLocalPositionAndRotation(position, rotation);
         else copy.Transform.SetPositionAndRotation(position, rotation);
         Lifecycle.CreateHierarchy(copy);

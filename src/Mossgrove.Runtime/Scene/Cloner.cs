@@ -28,19 +28,31 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Clone(SceneObject source, Scene? scene, Transform? parent)
+    /// <summary>Copies <paramref name="source"/>; <paramref name="map"/> and <paramref name="pairs"/> are the caller's
+    /// scratch, emptied before and after.</summary>
+    public static SceneObject Clone(SceneObject source, Scene? scene, Transform? parent,
+        Dictionary<object, object> map, List<(SceneComponent From, SceneComponent To)> pairs)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneObjects(source, scene, map);
-        if (parent != null) root.Transform.AttachUnder(parent);
-        else scene?.AddRoot(root);
+        map.Clear();
+        pairs.Clear();
+        try
+        {
+            var root = CloneObjects(source, scene, map);
+            if (parent != null) root.Transform.AttachUnder(parent);
+            else scene?.AddRoot(root);
 
-        // Second pass: fields, now that every target exists.
-        var pairs = new List<(SceneComponent From, SceneComponent To)>();
-        foreach (var (from, to) in map)
-            if (from is SceneComponent src) pairs.Add((src, (SceneComponent)to));
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+            // Second pass: fields, now that every target exists.
+            foreach (var (from, to) in map)
+                if (from is SceneComponent src) pairs.Add((src, (SceneComponent)to));
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return root;
+        }
+        finally
+        {
+            // The scratch would otherwise keep the copies and their template alive.
+            map.Clear();
+            pairs.Clear();
+        }
     }
 
     private static SceneObject CloneObjects(SceneObject src, Scene? scene, Dictionary<object, object> map)
@@ -71,16 +83,12 @@ internal static class Cloner
 
     private static void CopyFields(SceneComponent src, SceneComponent dst, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(src.GetType()))
-        {
-            if (f.IsDefined(typeof(NotClonedAttribute), false)) continue;
-            f.SetValue(dst, CopyValue(f.GetValue(src), map, depth: 0));
-        }
+        CopierOf(src.GetType()).Copy(src, dst, map, depth: 0);
         // Cloned components start a fresh lifecycle.
         dst.IsDestroyed = false;
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
     {
         switch (value)
         {
@@ -89,7 +97,7 @@ internal static class Cloner
             case SceneObject or Transform or SceneComponent:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case EventHookBase hook:
-                return hook.CloneAuthored(t => t != null && map.TryGetValue(t, out var m) ? m : t);
+                return hook.CloneAuthored(map);
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || value is Delegate) return value;
@@ -121,15 +129,19 @@ internal static class Cloner
             if (map.TryGetValue(value, out var done)) return done;
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            foreach (var f in Fields(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
+            CopierOf(type).Copy(value, copy, map, depth + 1);
             return copy;
         }
         return value; // definition assets and other shared data
     }
 
     private static readonly ConcurrentDictionary<Type, bool> RefFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> CopierCache = new();
+    private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
 
-    private static bool HasReferenceFields(Type t) => RefFieldCache.GetOrAdd(t, static type =>
+    private static FieldCopier CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => new FieldCopier(t, Fields(t), CopyValueMethod));
+
+    internal static bool HasReferenceFields(Type t) => RefFieldCache.GetOrAdd(t, static type =>
     {
         foreach (var f in Fields(type))
         {

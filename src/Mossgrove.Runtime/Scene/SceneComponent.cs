@@ -43,12 +43,19 @@ public abstract class SceneComponent
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (ConcernsUI) SceneObject?.World?.NotifyUIChanged();
             if (SceneObject != null && !SceneObject.IsTemplate && Created && !IsDestroyed)
                 World.Lifecycle.RefreshEnabled(this);
         }
     }
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>Adding, enabling or destroying it can change the UI layout: a UI component, or anything on a rectangle.</summary>
+    internal bool ConcernsUI => this is RectTransform or Canvas or CanvasGroup || SceneObject is { Transform.HasRect: true };
+
+    /// <summary>For the UI's own components: a setting the layout reads changed.</summary>
+    private protected void NotifyUIChanged() => SceneObject?.World?.NotifyUIChanged();
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject != null && !SceneObject.IsTemplate && SceneObject.ActiveInHierarchy;
 

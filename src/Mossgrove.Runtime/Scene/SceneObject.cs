@@ -81,6 +81,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        if (Transform.ContainsRect()) World?.NotifyUIChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -125,7 +126,11 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.SceneObject = this;
         _components.Add(component);
-        if (!IsTemplate) World!.Lifecycle.OnComponentAdded(component);
+        if (!IsTemplate)
+        {
+            if (component.ConcernsUI) World!.NotifyUIChanged();
+            World!.Lifecycle.OnComponentAdded(component);
+        }
         return component;
     }
 

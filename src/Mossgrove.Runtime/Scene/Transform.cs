@@ -14,6 +14,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> _children = [];
+    // Set by a live rectangle on this object: moving it inside its parent's rectangle is a UI layout change.
+    internal bool HasRect;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
@@ -48,7 +50,12 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+            if (HasRect) NotifyRectMoved();
+        }
     }
 
     public Quaternion LocalRotation
@@ -143,6 +150,22 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         Invalidate();
+        if (HasRect) NotifyRectMoved();
+    }
+
+    /// <summary>This object or one below it is a live UI rectangle.</summary>
+    internal bool ContainsRect()
+    {
+        if (HasRect) return true;
+        foreach (var c in _children)
+            if (c.ContainsRect()) return true;
+        return false;
+    }
+
+    // A root canvas placed in the world (a bubble over a guest) moves every frame without changing its layout.
+    private void NotifyRectMoved()
+    {
+        if (_parent is { HasRect: true }) SceneObject.World?.NotifyUIChanged();
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -190,6 +213,7 @@ public sealed class Transform
             }
             else SceneObject.Scene?.SetRootIndex(SceneObject, value);
             SceneObject.World?.NotifyHierarchyChanged();
+            if (ContainsRect()) SceneObject.World?.NotifyUIChanged();
         }
     }
 
@@ -228,6 +252,7 @@ public sealed class Transform
         }
 
         bool wasActive = SceneObject.ActiveInHierarchy;
+        if (ContainsRect() || _parent is { HasRect: true } || parent is { HasRect: true }) SceneObject.World?.NotifyUIChanged();
         var oldScene = SceneObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);

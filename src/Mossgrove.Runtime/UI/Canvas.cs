@@ -36,6 +36,9 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : SceneComponent
 {
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ConstantPixelSize;
+    private int _sortOrder;
     private Vector2 _referenceResolution = new(1280f, 720f);
     private float _scaleFactor = 1f;
     private float _match;
@@ -44,15 +47,39 @@ public sealed class Canvas : SceneComponent
     [NotCloned] private int _itemCount;
     [NotCloned] internal long RegistrationSequence;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            NotifyUIChanged();
+        }
+    }
 
     /// <summary>World-space canvases only: how it faces the camera when drawn. Hit tests use its transform.</summary>
     public CanvasFacing Facing { get; set; } = CanvasFacing.Camera;
 
     /// <summary>Higher draws later and is hit first; equal orders keep the order the canvases were enabled in.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set
+        {
+            _scaleMode = value;
+            NotifyUIChanged();
+        }
+    }
 
     /// <summary>The screen size the layout was designed for (<see cref="CanvasScaleMode.ScaleWithScreenSize"/>).</summary>
     public Vector2 ReferenceResolution
@@ -66,6 +93,7 @@ public sealed class Canvas : SceneComponent
                 return;
             }
             _referenceResolution = value;
+            NotifyUIChanged();
         }
     }
 
@@ -73,7 +101,11 @@ public sealed class Canvas : SceneComponent
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            _match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            NotifyUIChanged();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -88,6 +120,7 @@ public sealed class Canvas : SceneComponent
                 return;
             }
             _scaleFactor = value;
+            NotifyUIChanged();
         }
     }
 
@@ -165,10 +198,15 @@ public sealed class Canvas : SceneComponent
 
     protected internal override void OnCreated() => _ = RectTransform;
 
-    protected internal override void OnEnabled() => World.UI.Register(this);
+    protected internal override void OnEnabled()
+    {
+        NotifyUIChanged();
+        World.UI.Register(this);
+    }
 
     protected internal override void OnDisabled()
     {
+        NotifyUIChanged();
         World.UI.Unregister(this);
         _itemCount = 0;
     }

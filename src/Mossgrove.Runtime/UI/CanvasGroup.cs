@@ -7,17 +7,50 @@ namespace Mossgrove.Runtime;
 /// </summary>
 public sealed class CanvasGroup : SceneComponent, IAlphaTarget
 {
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
     private float _alpha = 1f;
 
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        set
+        {
+            float alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (alpha == _alpha) return;
+            _alpha = alpha;
+            NotifyUIChanged();
+        }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            _ignoreParentGroups = value;
+            NotifyUIChanged();
+        }
+    }
 }

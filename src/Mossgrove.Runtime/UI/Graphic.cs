@@ -17,6 +17,13 @@ public abstract class Graphic : SceneComponent, IColorTarget, IAlphaTarget
 
     private protected void MarkChanged() => Version++;
 
+    /// <summary>A change that can also change the size the layout gives it (text, a picture).</summary>
+    private protected void MarkLayoutChanged()
+    {
+        Version++;
+        NotifyUIChanged();
+    }
+
     public Color Color
     {
         get => _color;

@@ -44,14 +44,24 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => _sprite;
-        set => Set(ref _sprite, value);
+        set
+        {
+            if (EqualityComparer<Sprite?>.Default.Equals(_sprite, value)) return;
+            _sprite = value;
+            MarkLayoutChanged();
+        }
     }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
     public Sprite? OverrideSprite
     {
         get => _overrideSprite;
-        set => Set(ref _overrideSprite, value);
+        set
+        {
+            if (EqualityComparer<Sprite?>.Default.Equals(_overrideSprite, value)) return;
+            _overrideSprite = value;
+            MarkLayoutChanged();
+        }
     }
 
     public Sprite? ActiveSprite => _overrideSprite ?? _sprite;

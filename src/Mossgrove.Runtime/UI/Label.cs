@@ -35,7 +35,7 @@ public sealed class Label : Graphic
             value ??= "";
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
-            MarkChanged();
+            MarkLayoutChanged();
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class Label : Graphic
         {
             if (!(float.IsFinite(value) && value > 0f) || value == _fontSize) return;
             _fontSize = value;
-            MarkChanged();
+            MarkLayoutChanged();
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class Label : Graphic
         {
             if (_alignment == value) return;
             _alignment = value;
-            MarkChanged();
+            MarkLayoutChanged();
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class Label : Graphic
         {
             if (_wordWrap == value) return;
             _wordWrap = value;
-            MarkChanged();
+            MarkLayoutChanged();
         }
     }
 
@@ -81,7 +81,7 @@ public sealed class Label : Graphic
         {
             if (_richText == value) return;
             _richText = value;
-            MarkChanged();
+            MarkLayoutChanged();
         }
     }
 

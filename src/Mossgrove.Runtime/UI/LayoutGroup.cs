@@ -19,29 +19,102 @@ namespace Mossgrove.Runtime;
 /// </summary>
 public abstract class LayoutGroup : SceneComponent
 {
+    private UIPadding _padding;
+    private float _spacing;
+    private UIAlignment _childAlignment = UIAlignment.UpperLeft;
+    private bool _childControlWidth;
+    private bool _childControlHeight;
+    private bool _childForceExpandWidth = true;
+    private bool _childForceExpandHeight = true;
+    private LayoutAxes _fitToContent;
+
     [NotCloned] private RectTransform[]? _children;
     [NotCloned] private float[]? _min;
     [NotCloned] private float[]? _preferred;
     [NotCloned] private float[]? _flexible;
     [NotCloned] private int _childCount;
 
-    public UIPadding Padding { get; set; }
+    public UIPadding Padding
+    {
+        get => _padding;
+        set
+        {
+            _padding = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set
+        {
+            _spacing = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public UIAlignment ChildAlignment { get; set; } = UIAlignment.UpperLeft;
+    public UIAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set
+        {
+            _childAlignment = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set
+        {
+            _childControlWidth = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set
+        {
+            _childControlHeight = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set
+        {
+            _childForceExpandWidth = value;
+            NotifyUIChanged();
+        }
+    }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set
+        {
+            _childForceExpandHeight = value;
+            NotifyUIChanged();
+        }
+    }
 
     /// <summary>The axes on which the group's own rectangle takes the size of its content: the padding plus the
     /// children's preferred sizes and the spacing between them. On those axes a parent group's share is overridden.</summary>
-    public LayoutAxes FitToContent { get; set; }
+    public LayoutAxes FitToContent
+    {
+        get => _fitToContent;
+        set
+        {
+            _fitToContent = value;
+            NotifyUIChanged();
+        }
+    }
 
     private protected abstract bool IsVertical { get; }
 

@@ -28,20 +28,20 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { AdoptExternalMove(); _anchorMin = Finite(value, _anchorMin); Apply(); }
+        set { AdoptExternalMove(); Changed(ref _anchorMin, Finite(value, _anchorMin)); Apply(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { AdoptExternalMove(); _anchorMax = Finite(value, _anchorMax); Apply(); }
+        set { AdoptExternalMove(); Changed(ref _anchorMax, Finite(value, _anchorMax)); Apply(); }
     }
 
     /// <summary>The point the rectangle is positioned, scaled and rotated around, as fractions of its own size.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { AdoptExternalMove(); _pivot = Finite(value, _pivot); Apply(); }
+        set { AdoptExternalMove(); Changed(ref _pivot, Finite(value, _pivot)); Apply(); }
     }
 
     public Vector2 AnchoredPosition
@@ -54,7 +54,7 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
         set
         {
             AdoptExternalMove();
-            _anchoredPosition = Finite(value, _anchoredPosition);
+            Changed(ref _anchoredPosition, Finite(value, _anchoredPosition));
             Apply();
         }
     }
@@ -63,7 +63,7 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { AdoptExternalMove(); _sizeDelta = Finite(value, _sizeDelta); Apply(); }
+        set { AdoptExternalMove(); Changed(ref _sizeDelta, Finite(value, _sizeDelta)); Apply(); }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -73,6 +73,7 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
         set
         {
             var offset = Finite(value, OffsetMin) - OffsetMin;
+            if (offset != Vector2.Zero) NotifyUIChanged();
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
             Apply();
@@ -86,6 +87,7 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
         set
         {
             var offset = Finite(value, OffsetMax) - OffsetMax;
+            if (offset != Vector2.Zero) NotifyUIChanged();
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
             Apply();
@@ -213,6 +215,7 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
     /// <summary>Root canvases are sized and placed by their canvas.</summary>
     internal void SetRootGeometry(Vector2 size)
     {
+        if (_pivot != Half || _anchorMin != Half || _anchorMax != Half || _sizeDelta != size) NotifyUIChanged();
         _pivot = Half;
         _anchorMin = _anchorMax = Half;
         _sizeDelta = size;
@@ -235,6 +238,13 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
         if (lp.X == _writtenLocal.X && lp.Y == _writtenLocal.Y) return;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - _writtenReference;
         _writtenLocal = new Vector2(lp.X, lp.Y);
+    }
+
+    private void Changed(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        NotifyUIChanged();
     }
 
     private void Apply()
@@ -272,12 +282,20 @@ public sealed class RectTransform : SceneComponent, IAnchoredPositionTarget
 
     protected internal override void OnCreated()
     {
+        // A copy of a template's rectangle arrives here: the layout has a new rectangle to place.
+        Transform.HasRect = true;
+        NotifyUIChanged();
         if (_tracking) return;
         // Whatever the transform held before becomes the place the anchored position is measured from.
         var lp = Transform.LocalPosition;
         _writtenLocal = new Vector2(lp.X, lp.Y);
         _writtenReference = _writtenLocal - _anchoredPosition;
         _tracking = true;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (SceneObject.GetComponent<RectTransform>() == null) Transform.HasRect = false;
     }
 
     private Vector2 Finite(Vector2 value, Vector2 fallback)

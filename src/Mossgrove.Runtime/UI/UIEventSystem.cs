@@ -58,7 +58,7 @@ public sealed class UIEventSystem : IFrameSystem, IGestureTouchFilter
     public void Step(World world, float deltaSeconds)
     {
         var ui = world.UI;
-        ui.UpdateLayout();
+        ui.UpdateLayoutIfChanged();
         var input = world.Input;
         foreach (var p in _pointers) p.Seen = false;
 

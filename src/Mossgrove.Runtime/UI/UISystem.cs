@@ -7,7 +7,8 @@ namespace Mossgrove.Runtime;
 /// overlay canvases to the screen, writes each rectangle's position into its transform, arranges layout groups'
 /// children, cascades canvas groups and lists the graphics to draw, back to front. The pass runs in
 /// <see cref="FramePhase.Presentation"/> (last, so the renderer sees the frame's final state) and again at the start
-/// of the UI event step in <see cref="FramePhase.Input"/>; code that needs it at another time calls <see cref="UpdateLayout"/>.
+/// of the UI event step in <see cref="FramePhase.Input"/>, each time only if something it reads changed since the last
+/// pass (see <see cref="World.UIVersion"/>); code that needs it at another time calls <see cref="UpdateLayout"/>.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -15,6 +16,15 @@ public sealed class UISystem : IFrameSystem
     private Canvas[] _canvases = new Canvas[8];
     private int _count;
     private long _sequence;
+    // What the last pass was laid out against, taken as it began: a change made by the pass itself (a group fitting
+    // its content) makes the next frame's pass run too, until a pass changes nothing.
+    private bool _laidOut;
+    private int _laidOutUIVersion;
+    private Vector2 _laidOutScreen;
+    private ITextMeasurer? _laidOutMeasurer;
+
+    /// <summary>Layout passes run so far (the benchmarks tell how often a frame needed one).</summary>
+    internal long LayoutPasses { get; private set; }
 
     public UISystem(World world) => _world = world;
 
@@ -26,7 +36,27 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Enabled canvases, lowest sort order first (as drawn) after the last layout pass.</summary>
     public ReadOnlySpan<Canvas> Canvases => new(_canvases, 0, _count);
 
-    public void Step(World world, float deltaSeconds) => UpdateLayout();
+    public void Step(World world, float deltaSeconds) => UpdateLayoutIfChanged();
+
+    /// <summary>The frame's layout pass, skipped when nothing it reads changed since the last one, which changed
+    /// nothing itself: its rectangles and draw lists would come out the same.</summary>
+    internal void UpdateLayoutIfChanged()
+    {
+        var screen = ScreenSizeOf(_world);
+        if (!_laidOut || _world.UIVersion != _laidOutUIVersion || screen != _laidOutScreen || !ReferenceEquals(_world.TextMeasurer, _laidOutMeasurer))
+        {
+            UpdateLayout();
+            return;
+        }
+        // An overlay canvas under a moving object is put back on the screen every frame.
+        for (int i = 0; i < _count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.Transform.Parent != null
+                && canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+                canvas.PinToScreen(screen);
+        }
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -50,8 +80,13 @@ public sealed class UISystem : IFrameSystem
 
     public void UpdateLayout()
     {
-        SortCanvases();
         var screen = ScreenSizeOf(_world);
+        _laidOut = true;
+        LayoutPasses++;
+        _laidOutUIVersion = _world.UIVersion;
+        _laidOutScreen = screen;
+        _laidOutMeasurer = _world.TextMeasurer;
+        SortCanvases();
         for (int i = 0; i < _count; i++)
         {
             var canvas = _canvases[i];

@@ -86,6 +86,95 @@ public class InstantiateTests
         Assert.Equal(0, holder.CreatedCalls); // templates run nothing
     }
 
+    private enum Mood { Calm, Busy }
+
+    private readonly record struct Spot(Vector3 Position, int Index);
+
+    private readonly record struct Anchor(Transform? Target, float Weight);
+
+    [ClonedByValue]
+    private sealed class Route
+    {
+        public Transform? Stop;
+        public int Legs = 1;
+    }
+
+    private abstract class HolderBase : SceneComponent
+    {
+        private readonly int _serial;
+        private Transform? _baseInside;
+
+        protected HolderBase(int serial) => _serial = serial;
+
+        public int Serial => _serial;
+
+        public Transform? BaseInside { get => _baseInside; set => _baseInside = value; }
+    }
+
+    // Fields of every kind the copy treats on its own: read-only and inherited private ones, structs with and
+    // without references, references typed as object or an interface, delegates, a shared plain-data object.
+    private sealed class Mixed() : HolderBase(7)
+    {
+        public readonly Quaternion Turn = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        public Spot Spot;
+        public Anchor Anchor;
+        public Mood Mood;
+        public string Label = "";
+        public object? Boxed;
+        public IDisposable? Disposable;
+        public Func<int>? Callback;
+        public Route? First;
+        public Route? Second;
+    }
+
+    private sealed class Lease : SceneComponent, IDisposable
+    {
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_clone_copies_every_kind_of_field_as_a_field_by_field_copy_would()
+    {
+        using var t = new TestWorld();
+        var template = SceneObject.CreateTemplate("Mixed");
+        var inner = SceneObject.CreateTemplate("Inner");
+        inner.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var lease = inner.AddComponent<Lease>();
+        var mixed = template.AddComponent<Mixed>();
+        Func<int> callback = static () => 42;
+        var route = new Route { Stop = inner.Transform, Legs = 3 };
+        mixed.BaseInside = inner.Transform;
+        mixed.Spot = new Spot(new Vector3(1, 2, 3), 4);
+        mixed.Anchor = new Anchor(inner.Transform, 0.75f);
+        mixed.Mood = Mood.Busy;
+        mixed.Label = "aisle";
+        mixed.Boxed = lease;
+        mixed.Disposable = lease;
+        mixed.Callback = callback;
+        mixed.First = route;
+        mixed.Second = route;
+
+        var copy = t.World.Instantiate(template);
+        var m = copy.GetComponent<Mixed>()!;
+        var innerCopy = copy.Transform.GetChild(0);
+        var leaseCopy = innerCopy.SceneObject.GetComponent<Lease>();
+
+        Assert.Equal(7, m.Serial);
+        Assert.Equal(mixed.Turn, m.Turn);
+        Assert.Same(innerCopy, m.BaseInside);
+        Assert.Equal(mixed.Spot, m.Spot);
+        Assert.Equal(new Anchor(innerCopy, 0.75f), m.Anchor);
+        Assert.Equal(Mood.Busy, m.Mood);
+        Assert.Equal("aisle", m.Label);
+        Assert.Same(leaseCopy, m.Boxed);
+        Assert.Same(leaseCopy, m.Disposable);
+        Assert.Same(callback, m.Callback);
+        Assert.NotSame(route, m.First);
+        Assert.Same(m.First, m.Second);
+        Assert.Same(innerCopy, m.First!.Stop);
+        Assert.Equal(3, m.First.Legs);
+    }
+
     [Fact]
     public void Event_hooks_keep_authored_listeners_retargeted_and_drop_code_listeners()
     {
