@@ -231,19 +231,7 @@ internal sealed class SimulationRun : IDisposable
 
     private void CheckGuests()
     {
-        if (Shop.AgentManager?.Guests is not { } guests) return;
-        double now = Seconds;
-        for (int i = 0; i < guests.Count; i++)
-        {
-            var guest = guests[i];
-            var ai = guest.AgentAI;
-            var state = ai?.CurrentAIState;
-            if (ai == null || state == null) continue;
-            double inState = state.TimeInState.TotalSeconds;
-            if (!_stuck.IsNewlyStuck(guest, state, inState)) continue;
-            bool chatting = state.CurrentStation?.StationDef?.Type == StationType.CHAT;
-            _stuck.Add(new StuckGuest(guest.Name, state.ToString(ai), state.CurrentStation?.Id ?? "", now - inState, now, chatting));
-        }
+        if (Shop.AgentManager?.Guests is { } guests) _stuck.Look(guests, Seconds);
     }
 
     private RunResult Result(long frames, double wallSeconds, long allocatedBytes)

@@ -99,18 +99,12 @@ internal sealed class SoakWatch(int seed) : IRunWatch
         int cap = GuestCap(agents, run.Shop.Stats);
         if (inside > cap) Break(SoakCheck.Guests, now, $"{inside} guests inside, the cap is {cap}");
 
-        var guests = agents.Guests;
-        for (int i = 0; i < guests.Count; i++)
+        int seen = _stuck.Stuck.Count;
+        _stuck.Look(agents.Guests, now);
+        for (int i = seen; i < _stuck.Stuck.Count; i++)
         {
-            var guest = guests[i];
-            var ai = guest.AgentAI;
-            var state = ai?.CurrentAIState;
-            if (ai == null || state == null) continue;
-            double inState = state.TimeInState.TotalSeconds;
-            if (!_stuck.IsNewlyStuck(guest, state, inState)) continue;
-            bool chatting = state.CurrentStation?.StationDef?.Type == StationType.CHAT;
-            _stuck.Add(new StuckGuest(guest.Name, state.ToString(ai), state.CurrentStation?.Id ?? "", now - inState, now, chatting));
-            if (!chatting) Break(SoakCheck.Stuck, now, $"{guest.Name} has been {state.ToString(ai)} for {inState:0} s");
+            var stuck = _stuck.Stuck[i];
+            Break(SoakCheck.Stuck, now, $"{stuck.Guest} has been {stuck.State} for {stuck.SeenSeconds - stuck.FromSeconds:0} s");
         }
     }
 

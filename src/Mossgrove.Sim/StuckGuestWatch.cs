@@ -1,3 +1,5 @@
+using Mossgrove.Idle;
+
 namespace Mossgrove.Sim;
 
 /// <summary>
@@ -21,4 +23,21 @@ internal sealed class StuckGuestWatch(double limitSeconds = StuckGuestWatch.Limi
         => secondsInState > limitSeconds && !_reported.Contains((guest, state)) && _reported.Add((guest, state));
 
     public void Add(StuckGuest guest) => (guest.Chatter ? Chatters : Stuck).Add(guest);
+
+    /// <summary>Looks at every guest inside at game time <paramref name="now"/>; each newly over the limit goes to
+    /// <see cref="Stuck"/> or <see cref="Chatters"/>, in the order they stand in <paramref name="guests"/>.</summary>
+    public void Look(List<Agent> guests, double now)
+    {
+        for (int i = 0; i < guests.Count; i++)
+        {
+            var guest = guests[i];
+            var ai = guest.AgentAI;
+            var state = ai?.CurrentAIState;
+            if (ai == null || state == null) continue;
+            double inState = state.TimeInState.TotalSeconds;
+            if (!IsNewlyStuck(guest, state, inState)) continue;
+            bool chatting = state.CurrentStation?.StationDef?.Type == StationType.CHAT;
+            Add(new StuckGuest(guest.Name, state.ToString(ai), state.CurrentStation?.Id ?? "", now - inState, now, chatting));
+        }
+    }
 }
