@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Mossgrove.Benchmarks.Navigation;
 using Mossgrove.Content;
 using Mossgrove.Runtime;
 
@@ -13,13 +14,9 @@ namespace Mossgrove.Benchmarks.EndGame;
 [MemoryDiagnoser]
 public class CrowdStepBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
-
     private World _world = null!;
     private NavigationSystem _nav = null!;
-    private NavAgent[] _agents = [];
-    private Vector3[] _targets = [];
-    private int _nextTarget;
+    private CrowdWalk _crowd = null!;
 
     [Params(60, 200)]
     public int Agents;
@@ -34,21 +31,7 @@ public class CrowdStepBenchmark
         _world.LoadScene(ShopScene.Name);
         _nav = _world.Navigation;
         _nav.Grid.EnsureBaked();
-        var random = new Random(11);
-        _targets = new Vector3[1024];
-        for (int i = 0; i < _targets.Length; i++) _targets[i] = FloorPoint(random);
-        _agents = new NavAgent[Agents];
-        for (int i = 0; i < Agents; i++)
-        {
-            var o = new SceneObject("Walker");
-            o.Transform.Position = FloorPoint(random);
-            var agent = o.AddComponent<NavAgent>();
-            agent.Speed = 1.6f;
-            agent.StoppingDistance = 0.2f;
-            _agents[i] = agent;
-        }
-        // Walk a while so the measured steps are steady: everyone under way, requests trickling in.
-        for (int frame = 0; frame < 600; frame++) Step();
+        _crowd = new CrowdWalk(_world, Agents, FloorPoint);
     }
 
     private Vector3 FloorPoint(Random random)
@@ -61,17 +44,7 @@ public class CrowdStepBenchmark
     }
 
     [Benchmark]
-    public void Step()
-    {
-        for (int i = 0; i < _agents.Length; i++)
-        {
-            var a = _agents[i];
-            if (a.PathPending || a.DesiredVelocity != Vector3.Zero || a.Velocity.LengthSquared() > 1e-4f) continue;
-            a.SetDestination(_targets[_nextTarget]);
-            _nextTarget = (_nextTarget + 1) & (_targets.Length - 1);
-        }
-        _nav.Step(_world, FrameSeconds);
-    }
+    public void Step() => _crowd.Step();
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
