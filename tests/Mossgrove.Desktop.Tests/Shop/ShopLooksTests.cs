@@ -24,30 +24,11 @@ public sealed class ShopLooksTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     public void The_first_minutes_draw_the_counter_markers_bills_panels_messages_and_the_quit_dialog(int width, int height)
-    {
-        // Held for the whole test: an Xvfb that resets when its last client leaves must not be caught mid-reset.
-        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
-        Skip.If(display == null, "no display: run under xvfb-run to open a window");
-        var keep = Environment.GetEnvironmentVariable("MOSSGROVE_SHOTS");
-        var dir = keep is { Length: > 0 } ? Directory.CreateDirectory(keep) : Directory.CreateTempSubdirectory("mossgrove-looks-");
-        var data = Directory.CreateTempSubdirectory("mossgrove-looks-data-");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "looks");
-        try
+        => PictureWindow.Run("looks", width, height, resizable: true, (data, dir) =>
         {
-            Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL 3.3 window could be opened");
-            Raylib.SetExitKey(KeyboardKey.Null);
-            using var tour = new Tour(data.FullName, Path.Combine(dir.FullName, $"{width}x{height}-"));
+            using var tour = new Tour(data, Path.Combine(dir, $"{width}x{height}-"));
             tour.Play();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            data.Delete(recursive: true);
-            if (keep is not { Length: > 0 }) dir.Delete(recursive: true);
-        }
-    }
+        });
 
     private sealed class Tour : IDisposable
     {

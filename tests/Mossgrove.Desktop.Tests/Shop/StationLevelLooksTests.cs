@@ -26,30 +26,12 @@ public sealed class StationLevelLooksTests
 
     [SkippableFact]
     public void Each_level_of_each_station_changes_the_picture_from_the_level_before()
-    {
-        // Held for the whole test: an Xvfb that resets when its last client leaves must not be caught mid-reset.
-        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
-        Skip.If(display == null, "no display: run under xvfb-run to open a window");
-        var keep = Environment.GetEnvironmentVariable("MOSSGROVE_SHOTS");
-        var dir = keep is { Length: > 0 } ? Directory.CreateDirectory(keep) : Directory.CreateTempSubdirectory("mossgrove-levels-");
-        var data = Directory.CreateTempSubdirectory("mossgrove-levels-data-");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "levels");
-        try
+        => PictureWindow.Run("levels", 1280, 720, resizable: false, (data, dir) =>
         {
-            Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL 3.3 window could be opened");
-            Raylib.SetExitKey(KeyboardKey.Null);
-            using var tour = new Tour(data.FullName, dir.FullName);
+            using var tour = new Tour(data, dir);
             var alike = tour.Play();
             Assert.True(alike.Count == 0, string.Join('\n', alike));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            data.Delete(recursive: true);
-            if (keep is not { Length: > 0 }) dir.Delete(recursive: true);
-        }
-    }
+        });
 
     private sealed class Tour : IDisposable
     {
