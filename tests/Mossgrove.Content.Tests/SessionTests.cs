@@ -148,6 +148,11 @@ public sealed class SessionTests : IDisposable
         Boot(Played(sound: false));
         var oldShop = Shop;
         Assert.False(StarterPileShows);
+        // The debug overlay the player turned over with F3 stays as it is.
+        bool overlay = !Shop.DebugOverlay;
+        _input.TapKey(Key.F3);
+        Step();
+        Assert.Equal(overlay, Shop.DebugOverlay);
         var (quit, ask) = AskForNewGame();
         // Asking changed nothing yet.
         Assert.Equal(JsonConvert.SerializeObject(Played(sound: false)), Stored);
@@ -159,6 +164,7 @@ public sealed class SessionTests : IDisposable
         Assert.NotSame(oldShop, Shop);
         Assert.True(oldShop.IsDestroyed);
         Assert.True(Shop.IsRunning);
+        Assert.Equal(overlay, Shop.DebugOverlay);
         Assert.False(Dialogs.HasDialogs);
         foreach (var id in new[] { "lift_fiction", "shelf_fiction", "checkout" }) Assert.Equal(0, Station(id).Level);
         Assert.Equal(0, Shop.Stats.Get(Stats.StatType.GUESTS_SERVED));

@@ -71,6 +71,14 @@ public sealed partial class ControllerShop : ControllerLocal
     [NotCloned] private bool _running;
 
     [NotCloned] private bool _debugOverlay;
+
+    // The overlay's last choice (F3 or the host) outlives the shop scene: starting over keeps it as it was.
+    private sealed class OverlayChoice
+    {
+        public bool? On;
+    }
+
+    private static readonly WorldLocal<OverlayChoice> s_overlayChoice = new(static () => new OverlayChoice());
     [NotCloned] private StringBuilder _debugText = new();
     [NotCloned] private string _debugLabel = "";
 
@@ -111,7 +119,11 @@ public sealed partial class ControllerShop : ControllerLocal
     public bool DebugOverlay
     {
         get => _debugOverlay;
-        set => _debugOverlay = value;
+        set
+        {
+            _debugOverlay = value;
+            s_overlayChoice.Value!.On = value;
+        }
     }
 
     protected override void OnCreated()
@@ -126,7 +138,7 @@ public sealed partial class ControllerShop : ControllerLocal
         _onHRPropertyLevelChanged = OnHRPropertyLevelChanged;
         _onStationLevelChanged = OnStationLevelChanged;
         _unlockedGuestPickup = IsUnlockedGuestPickupOfFilterProduct;
-        _debugOverlay = World.DevelopmentBuild;
+        _debugOverlay = s_overlayChoice.Value!.On ?? World.DevelopmentBuild;
     }
 
     /// <summary>Boots the game when no boot controller exists yet; otherwise does nothing.</summary>
@@ -324,7 +336,7 @@ public sealed partial class ControllerShop : ControllerLocal
 
     protected override void OnUpdate()
     {
-        if (F3WentDown()) _debugOverlay = !_debugOverlay;
+        if (F3WentDown()) DebugOverlay = !_debugOverlay;
     }
 
     protected override void OnLateUpdate()

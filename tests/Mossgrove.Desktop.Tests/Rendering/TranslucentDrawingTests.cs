@@ -24,7 +24,9 @@ public sealed class TranslucentDrawingTests
     [SkippableFact]
     public void A_translucent_box_over_an_opaque_one_shows_both_colours_and_slots_colour_their_sub_meshes()
     {
-        Skip.IfNot(HostEnvironment.FromProcess().HasDisplay, "no display: run under xvfb-run to open a window");
+        // Held for the whole test: an Xvfb that resets when its last client leaves must not be caught mid-reset.
+        using var display = HostEnvironment.FromProcess().TryHoldDisplay();
+        Skip.If(display == null, "no display: run under xvfb-run to open a window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "translucent test");
         try
