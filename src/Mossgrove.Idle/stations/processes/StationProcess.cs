@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using Mossgrove.Runtime;
 
@@ -61,6 +62,52 @@ public abstract class StationProcess : SceneComponent
                 await Wait(itemWait);
             }
         }
+    }
+
+    /// <summary>The player's request at a bookcase-like station: she fills its shelf with what she carries, or takes
+    /// from it; false while there is nothing to take.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    protected async ValueTask<bool> PlayerFillsOrTakes(Station station, Player player, Station.ProcessType type)
+    {
+        var shelf = station.Shelf;
+        if (shelf == null) return true;
+        switch (type)
+        {
+            case Station.ProcessType.DEPOSIT:
+                if (!shelf.IsFull) await StockRefillLoop(station, player.Carry, ItemWait);
+                return true;
+            case Station.ProcessType.COLLECT:
+                if (shelf.IsEmpty) return false;
+                await PlayerPickupLoop(station, player, ItemWait);
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>The player clears a station's tray or shelf, <paramref name="itemWait"/> after each book, and its line
+    /// opens again once there is room.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    protected async ValueTask<bool> PlayerClears(Station station, Player player, Station.ProcessType type, float itemWait)
+    {
+        if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;
+        await PlayerPickupLoop(station, player, itemWait);
+        BlockLineWhileShelfFull(station);
+        return true;
+    }
+
+    /// <summary>The station's line waits while its shelf is full: nobody can leave a book there.</summary>
+    protected static void BlockLineWhileShelfFull(Station station)
+    {
+        if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
+    }
+
+    /// <summary>Raises the model's guest-end event after <paramref name="time"/> seconds; run on the process itself,
+    /// apart from the station's loops.</summary>
+    protected static IEnumerator InvokeGuestEndAfter(Station station, float time)
+    {
+        if (time > 0f) yield return new WaitForSeconds(time);
+        station.Model?.OnProcessGuestEnd.Invoke();
     }
 
     /// <summary>The shop's statistics, or none outside a running shop.</summary>

@@ -15,7 +15,7 @@ public class StationProcessBooth : StationProcess
     public const float PlayerItemWait = 0.1f;
 
     /// <summary>Blocks the line while the booth's shelf is full.</summary>
-    public override void OnLoaded(Station station) => UpdateBlocked(station);
+    public override void OnLoaded(Station station) => BlockLineWhileShelfFull(station);
 
     /// <summary>The guest reads: it goes on to pay, and the end hook is raised shortly before the visit ends; waits while the shelf is full.</summary>
     public override ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
@@ -24,7 +24,7 @@ public class StationProcessBooth : StationProcess
         SetActivity(agent, AgentAI.AIActivity.PAY);
         station.Model?.OnProcessGuestStart.Invoke();
         float before = expectedDuration - ProcessEndEventOffset;
-        StartRoutine(DoProcessEndBefore(station, before > 0f ? before : 0f));
+        StartRoutine(InvokeGuestEndAfter(station, before > 0f ? before : 0f));
         return new ValueTask<bool>(true);
     }
 
@@ -35,29 +35,11 @@ public class StationProcessBooth : StationProcess
         if (shelf != null && !shelf.IsFull && station.CurrentLevelDef?.GetProductionProduct() is { } def
             && station.CreateProduct(def) is { } product)
             shelf.AddProduct(product);
-        UpdateBlocked(station);
+        BlockLineWhileShelfFull(station);
         station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * agent.ProductCount, agent.Transform);
     }
 
     /// <summary>The player clears the booth's shelf.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;
-        await PlayerPickupLoop(station, player, PlayerItemWait);
-        UpdateBlocked(station);
-        return true;
-    }
-
-    private static void UpdateBlocked(Station station)
-    {
-        if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
-    }
-
-    // Runs on the process itself, apart from the station's loops.
-    private IEnumerator DoProcessEndBefore(Station station, float time)
-    {
-        if (time > 0f) yield return new WaitForSeconds(time);
-        station.Model?.OnProcessGuestEnd.Invoke();
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+        => PlayerClears(station, player, type, PlayerItemWait);
 }

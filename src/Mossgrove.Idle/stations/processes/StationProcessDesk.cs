@@ -18,7 +18,7 @@ public class StationProcessDesk : StationProcess
     public const float PlayerItemWait = 0.1f;
 
     /// <summary>Blocks the line while the tray is full.</summary>
-    public override void OnLoaded(Station station) => UpdateBlocked(station);
+    public override void OnLoaded(Station station) => BlockLineWhileShelfFull(station);
 
     /// <summary>The guest leaves some books on the tray and goes on to pay, or finishes; waits while the tray is full.</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
@@ -48,36 +48,18 @@ public class StationProcessDesk : StationProcess
         SetActivity(agent, agent.ProductCount == 0 ? AgentAI.AIActivity.COMPLETE : AgentAI.AIActivity.PAY);
         station.Model?.OnProcessGuestStart.Invoke();
         float before = expectedDuration - ProcessEndEventOffset;
-        StartRoutine(DoProcessEndBefore(station, before > 0f ? before : 0f));
+        StartRoutine(InvokeGuestEndAfter(station, before > 0f ? before : 0f));
         return true;
     }
 
     /// <summary>Blocks the line while the tray is full and earns money for the books the guest takes home.</summary>
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type)
     {
-        UpdateBlocked(station);
+        BlockLineWhileShelfFull(station);
         station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * agent.ProductCount, agent.Transform);
     }
 
     /// <summary>The player clears the tray.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;
-        await PlayerPickupLoop(station, player, PlayerItemWait);
-        UpdateBlocked(station);
-        return true;
-    }
-
-    private static void UpdateBlocked(Station station)
-    {
-        if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
-    }
-
-    // Runs on the process itself, apart from the station's loops.
-    private IEnumerator DoProcessEndBefore(Station station, float time)
-    {
-        if (time > 0f) yield return new WaitForSeconds(time);
-        station.Model?.OnProcessGuestEnd.Invoke();
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+        => PlayerClears(station, player, type, PlayerItemWait);
 }

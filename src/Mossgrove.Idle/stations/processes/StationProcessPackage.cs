@@ -19,22 +19,6 @@ public class StationProcessPackage : StationProcess
     }
 
     /// <summary>The player fills or empties the station like a bookcase.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        var shelf = station.Shelf;
-        if (shelf == null) return true;
-        switch (type)
-        {
-            case Station.ProcessType.DEPOSIT:
-                if (!shelf.IsFull) await StockRefillLoop(station, player.Carry, ItemWait);
-                return true;
-            case Station.ProcessType.COLLECT:
-                if (shelf.IsEmpty) return false;
-                await PlayerPickupLoop(station, player, ItemWait);
-                return true;
-            default:
-                return true;
-        }
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+        => PlayerFillsOrTakes(station, player, type);
 }

@@ -83,24 +83,8 @@ public class StationProcessShelf : StationProcess
     }
 
     /// <summary>The player fills the shelf or takes from it.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        var shelf = station.Shelf;
-        if (shelf == null) return true;
-        switch (type)
-        {
-            case Station.ProcessType.DEPOSIT:
-                if (!shelf.IsFull) await StockRefillLoop(station, player.Carry, ItemWait);
-                return true;
-            case Station.ProcessType.COLLECT:
-                if (shelf.IsEmpty) return false;
-                await PlayerPickupLoop(station, player, ItemWait);
-                return true;
-            default:
-                return true;
-        }
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
+        => PlayerFillsOrTakes(station, player, type);
 
     // Guests wait at a shelf for Patience seconds of their current state.
     private static bool HasPatience(Agent agent) => agent.SpawnOrder != null && SecondsInState(agent) < agent.SpawnOrder.Patience;
