@@ -204,60 +204,21 @@ internal sealed class JsonEntry
 
     /// <summary>A list of texts; entries that are not text are faults and left out.</summary>
     public List<string> Texts(string name)
-    {
-        var list = new List<string>();
-        var token = Raw(name);
-        if (token == null) return list;
-        if (token is not JArray array)
-        {
-            Fault(name, "expected a list of texts");
-            return list;
-        }
-        for (int i = 0; i < array.Count; i++)
-        {
-            if (array[i].Type == JTokenType.String) list.Add((string)array[i]!);
-            else Fault($"{name}[{i}]", "expected text");
-        }
-        return list;
-    }
+        => ListOf(name, false, "expected a list of texts", "expected text",
+            static (JToken t, int _, out string v) =>
+            {
+                bool text = t.Type == JTokenType.String;
+                v = text ? (string)t! : "";
+                return text;
+            });
 
     /// <summary>A list of numbers; entries that are not numbers are faults and left out.</summary>
     public List<float> Numbers(string name)
-    {
-        var list = new List<float>();
-        var token = Raw(name);
-        if (token == null) return list;
-        if (token is not JArray array)
-        {
-            Fault(name, "expected a list of numbers");
-            return list;
-        }
-        for (int i = 0; i < array.Count; i++)
-        {
-            if (TryNumber(array[i], out float v)) list.Add(v);
-            else Fault($"{name}[{i}]", "expected a number");
-        }
-        return list;
-    }
+        => ListOf(name, false, "expected a list of numbers", "expected a number", static (JToken t, int _, out float v) => TryNumber(t, out v));
 
     /// <summary>A list of floor points [[x, z], ...]; faulty points are left out.</summary>
     public List<Vector2> Points(string name, bool required = false)
-    {
-        var list = new List<Vector2>();
-        var token = Required(name, required);
-        if (token == null) return list;
-        if (token is not JArray array)
-        {
-            Fault(name, "expected a list of [x, z] points");
-            return list;
-        }
-        for (int i = 0; i < array.Count; i++)
-        {
-            if (TryPoint(array[i], out var p)) list.Add(p);
-            else Fault($"{name}[{i}]", "expected [x, z]");
-        }
-        return list;
-    }
+        => ListOf(name, required, "expected a list of [x, z] points", "expected [x, z]", static (JToken t, int _, out Vector2 v) => TryPoint(t, out v));
 
     /// <summary>A nested object of the same entry ("queue" gives fault paths "queue.end").</summary>
     public JsonEntry? Object(string name, bool required = false)
@@ -271,40 +232,42 @@ internal sealed class JsonEntry
 
     /// <summary>A list of nested objects of the same entry ("obstacles[1].size").</summary>
     public List<JsonEntry> Objects(string name)
+        => ListOf(name, false, "expected a list of objects", "expected an object { ... }", (JToken t, int i, out JsonEntry v) =>
+            Nested(t, $"{Path}{name}[{i}].", Entry, out v));
+
+    /// <summary>A list of entries of their own, each named by <paramref name="label"/> from its object and index.</summary>
+    public List<JsonEntry> Entries(string name, Func<JObject, int, string> label)
+        => ListOf(name, false, "expected a list of objects", "expected an object { ... }", (JToken t, int i, out JsonEntry v) =>
+            Nested(t, "", t is JObject o ? label(o, i) : Entry, out v));
+
+    private delegate bool ItemReader<T>(JToken token, int index, out T value);
+
+    // Every list reads alike: none is an empty list, a value that is not a list one fault, and each entry that cannot
+    // be read a fault of its own, left out.
+    private List<T> ListOf<T>(string name, bool required, string notAList, string badItem, ItemReader<T> read)
     {
-        var list = new List<JsonEntry>();
-        var token = Raw(name);
+        var list = new List<T>();
+        var token = Required(name, required);
         if (token == null) return list;
         if (token is not JArray array)
         {
-            Fault(name, "expected a list of objects");
+            Fault(name, notAList);
             return list;
         }
         for (int i = 0; i < array.Count; i++)
         {
-            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, Entry, $"{Path}{name}[{i}].") { _quiet = _quiet });
-            else Fault($"{name}[{i}]", "expected an object { ... }");
+            if (read(array[i], i, out var value)) list.Add(value);
+            else Fault($"{name}[{i}]", badItem);
         }
         return list;
     }
 
-    /// <summary>A list of entries of their own, each named by <paramref name="label"/> from its object and index.</summary>
-    public List<JsonEntry> Entries(string name, Func<JObject, int, string> label)
+    private bool Nested(JToken token, string path, string entry, out JsonEntry value)
     {
-        var list = new List<JsonEntry>();
-        var token = Raw(name);
-        if (token == null) return list;
-        if (token is not JArray array)
-        {
-            Fault(name, "expected a list of objects");
-            return list;
-        }
-        for (int i = 0; i < array.Count; i++)
-        {
-            if (array[i] is JObject obj) list.Add(new JsonEntry(Faults, obj, label(obj, i), "") { _quiet = _quiet });
-            else Fault($"{name}[{i}]", "expected an object { ... }");
-        }
-        return list;
+        value = null!;
+        if (token is not JObject obj) return false;
+        value = new JsonEntry(Faults, obj, entry, path) { _quiet = _quiet };
+        return true;
     }
 
     /// <summary>The names of the object's fields, in file order.</summary>
