@@ -163,14 +163,5 @@ public sealed class AuthoringChecksTests(LibraryWorld library) : IClassFixture<L
         Assert.Equal(["content/models.json: kind 'desk' level 1 (station 'desk_2') has 2 slots; guests would wait in them for a full batch"], Run("one slot per model", defs, plan));
     }
 
-    private static string Edit(string document, string path, string? json)
-    {
-        var root = JObject.Parse(document);
-        int dot = path.LastIndexOf('.');
-        var parent = (JObject)root.SelectToken(path[..dot])!;
-        var name = path[(dot + 1)..];
-        if (json == null) parent.Remove(name);
-        else parent[name] = JToken.Parse(json);
-        return root.ToString();
-    }
+    private static string Edit(string document, string path, string? json) => JsonEdit.Edit(document, path, json);
 }

@@ -54,17 +54,7 @@ public sealed class ContentFaultTests : IDisposable
               "UpgradeRequirements": [ { "StationId": "s", "StationLevelMin": 1 } ] } ] } ] }
         """;
 
-    /// <summary>The document with the field at <paramref name="path"/> set to <paramref name="json"/>, or removed for none.</summary>
-    private static string Edit(string document, string path, string? json)
-    {
-        var root = JObject.Parse(document);
-        int dot = path.LastIndexOf('.');
-        var parent = (JObject)(dot < 0 ? root : root.SelectToken(path[..dot])!);
-        var name = path[(dot + 1)..];
-        if (json == null) parent.Remove(name);
-        else parent[name] = JToken.Parse(json);
-        return root.ToString();
-    }
+    private static string Edit(string document, string path, string? json) => JsonEdit.Edit(document, path, json);
 
     private void OneLine(IReadOnlyList<string> faults, string expected, string prefix)
     {

@@ -33,16 +33,7 @@ public sealed class EventBookTests : IDisposable
         }
         """;
 
-    private static string Edit(string path, string? json)
-    {
-        var root = JObject.Parse(Events);
-        int dot = path.LastIndexOf('.');
-        var parent = (JObject)(dot < 0 ? root : root.SelectToken(path[..dot])!);
-        var name = path[(dot + 1)..];
-        if (json == null) parent.Remove(name);
-        else parent[name] = JToken.Parse(json);
-        return root.ToString();
-    }
+    private static string Edit(string path, string? json) => JsonEdit.Edit(Events, path, json);
 
     [Fact]
     public void The_packaged_events_read_without_a_fault_one_trigger_per_milestone()

@@ -48,16 +48,7 @@ public sealed class PeopleFaultTests : IDisposable
                      { "key": "staff", "speed": 2.2, "people": [ { "name": "Ada", "shirt": "#F2EBDD", "apron": "#3E7A4C" }, { "name": "Ben" } ] } ] }
         """;
 
-    private static string Edit(string document, string path, string? json)
-    {
-        var root = JObject.Parse(document);
-        int dot = path.LastIndexOf('.');
-        var parent = (JObject)(dot < 0 ? root : root.SelectToken(path[..dot])!);
-        var name = path[(dot + 1)..];
-        if (json == null) parent.Remove(name);
-        else parent[name] = JToken.Parse(json);
-        return root.ToString();
-    }
+    private static string Edit(string document, string path, string? json) => JsonEdit.Edit(document, path, json);
 
     private void OneLine(IReadOnlyList<string> faults, string expected, string prefix)
     {
