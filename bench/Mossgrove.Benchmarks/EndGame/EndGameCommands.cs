@@ -15,9 +15,11 @@ public static class EndGameCommands
     public const string Usage = """
         Commands (everything else goes to BenchmarkDotNet):
           endgame-save [PATH]                 write the end-game saved game (default bench/data/endgame.save.json)
-          speed [--seconds N] [--rate N] [--seed N] [--idle]
+          speed [--seconds N] [--rate N] [--seed N] [--settle N] [--idle]
                                               game seconds per wall second on one core, end-game load, stepping
-                                              N frames per game second (default 60, as the app) (goal: 1000x)
+                                              N frames per game second (default 60, as the app) (goal: 1000x);
+                                              --settle plays N more game seconds before timing (default 0), so the
+                                              compiler's later tiers have finished
           alloc [--frames N] [--seed N] [--idle] [--types]
                                               bytes allocated per steady frame, end-game load (goal: 0)
         The autopilot plays the librarian; --idle leaves her standing. --types names what was allocated most (one
@@ -35,7 +37,7 @@ public static class EndGameCommands
             return args[0] switch
             {
                 "endgame-save" => WriteSave(args.Length > 1 ? args[1] : Path.Combine("bench", "data", EndGameSave.FileName)),
-                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1), Option(args, "--rate", 60), !args.Contains("--idle")),
+                "speed" => Speed(Option(args, "--seconds", 600), Option(args, "--seed", 1), Option(args, "--rate", 60), Option(args, "--settle", 0, least: 0), !args.Contains("--idle")),
                 "alloc" => Allocations(Option(args, "--frames", 10_000), Option(args, "--seed", 1), !args.Contains("--idle"), args.Contains("--types")),
                 "commands" => Print(Usage),
                 _ => null,
@@ -54,12 +56,12 @@ public static class EndGameCommands
         return 0;
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    private static int Option(string[] args, string name, int fallback, int least = 1)
     {
         int at = Array.IndexOf(args, name);
         if (at < 0) return fallback;
-        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 1)
-            throw new ArgumentException($"{name} wants a whole number of at least 1");
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < least)
+            throw new ArgumentException($"{name} wants a whole number of at least {least}");
         return value;
     }
 
@@ -83,7 +85,7 @@ public static class EndGameCommands
         return library;
     }
 
-    private static int Speed(int seconds, int seed, int rate, bool autopilot)
+    private static int Speed(int seconds, int seed, int rate, int settle, bool autopilot)
     {
         // One core for the whole process, the collector's and the compiler's threads included.
         var process = Process.GetCurrentProcess();
@@ -93,6 +95,11 @@ public static class EndGameCommands
         var world = library.World;
         int frames = seconds * rate;
         float step = 1f / rate;
+        if (settle > 0)
+        {
+            Console.WriteLine($"speed: settling for {settle} game seconds...");
+            world.StepSeconds(settle, step);
+        }
         int collections = GC.CollectionCount(0);
         long passes = world.UI.LayoutPasses;
         Console.WriteLine($"speed: timing {frames} frames of 1/{rate} s on one core...");
