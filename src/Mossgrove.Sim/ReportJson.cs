@@ -35,6 +35,7 @@ internal static class ReportJson
             w.WriteEndArray();
             w.WriteNumber("minutes", report.Minutes);
             w.WriteBoolean("untilAllUnlocked", report.UntilAllUnlocked);
+            w.WriteNumber("fps", report.Fps);
             if (report.StartedFrom != null) w.WriteString("startedFrom", report.StartedFrom);
             else w.WriteNull("startedFrom");
             w.WriteString("contentHash", report.ContentHash);

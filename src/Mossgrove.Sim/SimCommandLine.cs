@@ -27,6 +27,8 @@ internal static class SimCommandLine
                                  instead of a new game
           --until-all-unlocked   stop as soon as every station level and panel upgrade is reached
           --jobs N               seeds played at once (default: every core)
+          --fps N                frames per game second, as a machine drawing N frames a second plays the game
+                                 (default 60; 20 to 240)
           --no-charts            write report.json only
 
         soak plays the autopilot from a new game for hours on every seed at once and checks the game every game
@@ -124,6 +126,13 @@ internal static class SimCommandLine
                     if (!TryInt(value!, out int jobs) || jobs < 1 || jobs > 1024) return Fail(out error, $"--jobs wants a whole number from 1 to 1024, not '{value}'");
                     options = options with { Jobs = jobs };
                     break;
+                case "--fps" when soak:
+                    return Fail(out error, "unknown option '--fps' for soak: a soak steps as the app does, 60 frames a game second");
+                case "--fps":
+                    if (!TryInt(value!, out int fps) || fps < SimOptions.MinFps || fps > SimOptions.MaxFps)
+                        return Fail(out error, $"--fps wants a whole number from {SimOptions.MinFps} to {SimOptions.MaxFps}, not '{value}'");
+                    options = options with { Fps = fps };
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}' for {first}");
             }
@@ -170,7 +179,7 @@ internal static class SimCommandLine
         if (!arg.StartsWith('-')) return Fail(out error, $"unexpected '{arg}': options start with --");
         if (name is "--until-all-unlocked" or "--no-charts" or "--help" or "-h")
             return value == null || Fail(out error, $"{name} takes no value");
-        if (name is not ("--minutes" or "--hours" or "--seed" or "--seeds" or "--report" or "--save" or "--jobs")) return true;
+        if (name is not ("--minutes" or "--hours" or "--seed" or "--seeds" or "--report" or "--save" or "--jobs" or "--fps")) return true;
         if (value != null) return true;
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail(out error, $"{name} needs a value");
         value = args[++i];

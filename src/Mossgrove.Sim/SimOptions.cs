@@ -31,6 +31,13 @@ internal sealed record SimOptions
 
     public bool NoCharts { get; init; }
 
+    /// <summary>Frames per game second, each a step of 1/fps s, as the app steps a machine drawing that many.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    public const int DefaultFps = 60;
+
+    public const int MinFps = 20, MaxFps = 240;
+
     /// <summary>The record <c>replay</c> plays.</summary>
     public string? RecordPath { get; init; }
 }

@@ -21,6 +21,9 @@ internal sealed class SimReport
 
     public required bool UntilAllUnlocked { get; init; }
 
+    /// <summary>Frames per game second the runs stepped.</summary>
+    public int Fps { get; init; } = SimOptions.DefaultFps;
+
     public required List<RunResult> Runs { get; init; }
 
     public required UnlockTargets Targets { get; init; }

@@ -26,7 +26,7 @@ internal static class SimulateCommand
         int threads = Math.Min(seeds.Length, options.Jobs > 0 ? options.Jobs : Environment.ProcessorCount);
         var pool = new SeedPool<RunResult>(seeds, threads, "seed runner", (seed, publish) =>
         {
-            using var run = new SimulationRun(seed, options.Minutes, save, options.UntilAllUnlocked, pilot);
+            using var run = new SimulationRun(seed, options.Minutes, save, options.UntilAllUnlocked, pilot, fps: options.Fps);
             publish(run.Progress);
             return run.Run();
         });
@@ -44,6 +44,7 @@ internal static class SimulateCommand
             ContentHash = ContentHash.Current,
             StartedFrom = options.SavePath != null ? Path.GetFileName(options.SavePath) : null,
             UntilAllUnlocked = options.UntilAllUnlocked,
+            Fps = options.Fps,
             Runs = runs,
             Targets = UnlockTargets.Load(),
             Failed = failed,

@@ -7,13 +7,13 @@ namespace Mossgrove.Sim;
 
 /// <summary>
 /// One seed's game, headless: the library booted as the desktop app boots it (<see cref="GameBoot"/>), from a new game
-/// or a saved one, the librarian handed to a pilot (the autopilot), and the world stepped at 1/60 s as fast as it goes.
+/// or a saved one, the librarian handed to a pilot (the autopilot), and the world stepped at 1/fps s (1/60 unless asked) as fast as it goes.
 /// Once a game second it samples the library into a preallocated series and looks for guests stuck in one state; unlocks
 /// are written down as they happen. The stepping loop itself allocates nothing.
 /// </summary>
 internal sealed class SimulationRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private readonly float _frame;
 
     private static readonly Property[] s_properties = Enum.GetValues<Property>();
 
@@ -30,8 +30,10 @@ internal sealed class SimulationRun : IDisposable
     private int _second;
     private readonly IRunWatch? _watch;
 
-    public SimulationRun(int seed, double minutes, string? saveDocument, bool untilAllUnlocked, Action<SceneObject> pilot, IRunWatch? watch = null)
+    public SimulationRun(int seed, double minutes, string? saveDocument, bool untilAllUnlocked, Action<SceneObject> pilot, IRunWatch? watch = null,
+        int fps = SimOptions.DefaultFps)
     {
+        _frame = 1f / fps;
         _watch = watch;
         Seed = seed;
         _untilAllUnlocked = untilAllUnlocked;
@@ -49,7 +51,7 @@ internal sealed class SimulationRun : IDisposable
                 GameBoot.LoadGame(World, saveDocument);
             }
             // The first frame boots the shop from the saved game.
-            World.Step(Frame);
+            World.Step(_frame);
             using (World.MakeCurrent())
             {
                 Shop = ControllerShop.Instance ?? throw new InvalidOperationException("the shop did not boot");
@@ -86,7 +88,7 @@ internal sealed class SimulationRun : IDisposable
     public RunResult Run(CancellationToken cancel = default)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // The boot frame counts: a run of N game seconds steps 60 N frames in all.
+        // The boot frame counts: a run of N game seconds steps fps × N frames in all.
         long frames = 1;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         using (World.MakeCurrent())
@@ -94,7 +96,7 @@ internal sealed class SimulationRun : IDisposable
             int last = _progress.Seconds;
             while (_second < last && !cancel.IsCancellationRequested)
             {
-                World.Step(Frame);
+                World.Step(_frame);
                 frames++;
                 _watch?.OnFrame(this, frames);
                 // Whole seconds of game time, with a little slack for the float steps.

@@ -39,6 +39,10 @@ public class SimCommandLineTests
     [InlineData(new[] { "simulate", "--seeds", "1;2" }, "--seeds wants A..B or whole numbers separated by commas, like 1..20 or 1,4,9, not '1;2'")]
     [InlineData(new[] { "simulate", "--seed", "1", "--seeds", "1..3" }, "give --seed or --seeds, once")]
     [InlineData(new[] { "simulate", "--jobs", "0" }, "--jobs wants a whole number from 1 to 1024, not '0'")]
+    [InlineData(new[] { "simulate", "--fps", "19" }, "--fps wants a whole number from 20 to 240, not '19'")]
+    [InlineData(new[] { "simulate", "--fps", "59.94" }, "--fps wants a whole number from 20 to 240, not '59.94'")]
+    [InlineData(new[] { "simulate", "--fps" }, "--fps needs a value")]
+    [InlineData(new[] { "soak", "--fps", "30" }, "unknown option '--fps' for soak: a soak steps as the app does, 60 frames a game second")]
     [InlineData(new[] { "simulate", "--until-all-unlocked=yes" }, "--until-all-unlocked takes no value")]
     [InlineData(new[] { "simulate", "90" }, "unexpected '90': options start with --")]
     [InlineData(new[] { "simulate", "--report", " " }, "--report wants a folder")]
@@ -94,7 +98,7 @@ public class SimCommandLineTests
         var (exit, output, error) = Run(commandLine.Split(' '));
         Assert.Equal(0, exit);
         Assert.Empty(error);
-        foreach (var word in new[] { "simulate", "replay FILE", "--minutes", "--seed N", "--seeds A..B", "--report", "--save", "--until-all-unlocked", "--jobs", "--no-charts", "Exit codes" })
+        foreach (var word in new[] { "simulate", "replay FILE", "--minutes", "--seed N", "--seeds A..B", "--report", "--save", "--until-all-unlocked", "--jobs", "--fps", "--no-charts", "Exit codes" })
             Assert.Contains(word, output);
     }
 
@@ -111,5 +115,9 @@ public class SimCommandLineTests
 
         Assert.True(SimCommandLine.TryParse(["simulate", "--until-all-unlocked", "--minutes", "30"], out o, out _));
         Assert.Equal(30.0, o.Minutes);
+
+        Assert.Equal(SimOptions.DefaultFps, o.Fps);
+        Assert.True(SimCommandLine.TryParse(["simulate", "--fps", "30"], out o, out _));
+        Assert.Equal(30, o.Fps);
     }
 }

@@ -64,6 +64,18 @@ public sealed class SimulateTests : IDisposable
     }
 
     [Fact]
+    public void A_run_at_30_frames_a_second_steps_half_the_frames_for_the_same_game_time_and_says_so()
+    {
+        var (exit, _, text) = Simulate("slow", "--minutes", "1", "--seed", "3", "--fps", "30", "--no-charts");
+        Assert.Equal(0, exit);
+        var root = JsonDocument.Parse(text).RootElement;
+        Assert.Equal(30, root.GetProperty("fps").GetInt32());
+        var run = root.GetProperty("runs")[0];
+        Assert.Equal(60, run.GetProperty("secondsPlayed").GetInt32());
+        Assert.Equal(1_800, run.GetProperty("frames").GetInt64());
+    }
+
+    [Fact]
     public void One_seed_gives_one_report_apart_from_the_wall_clock()
     {
         var (_, _, first) = Simulate("a", "--minutes", "2", "--seed", "9", "--no-charts");

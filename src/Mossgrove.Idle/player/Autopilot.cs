@@ -75,9 +75,7 @@ public sealed class Autopilot : SceneComponent
     [NotCloned] private int[] _restStrikes = new int[16];
     [NotCloned] private int _restCount;
 
-    [NotCloned] private float _stuckCheckAt;
-    [NotCloned] private Vector3 _stuckFrom;
-    [NotCloned] private int _stuckCount;
+    [NotCloned] private AutopilotStuckWatch _stuck;
     [NotCloned] private float _sidestepUntil;
     [NotCloned] private Vector3 _sidestep;
 
@@ -481,7 +479,7 @@ public sealed class Autopilot : SceneComponent
             Stop();
             return;
         }
-        CheckStuck(position, now, direction);
+        CheckStuck(position, now, direction, remaining);
         if (now < _sidestepUntil) direction = _sidestep;
         float strength = Strength(remaining);
         if (strength <= 0f || direction == Vector3.Zero)
@@ -503,29 +501,21 @@ public sealed class Autopilot : SceneComponent
         return Math.Clamp(s, MinStrength, 1f);
     }
 
-    private void CheckStuck(Vector3 position, float now, Vector3 direction)
+    private void CheckStuck(Vector3 position, float now, Vector3 direction, float remaining)
     {
-        if (now < _stuckCheckAt) return;
-        bool stuck = _published.LengthSquared() > 0.09f && Flat(position, _stuckFrom) < 0.25f;
-        _stuckFrom = position;
-        _stuckCheckAt = now + 1f;
-        if (!stuck)
-        {
-            _stuckCount = 0;
-            return;
-        }
-        _stuckCount++;
-        if (_stuckCount >= 6)
+        if (!_stuck.Check(position, now, _published.LengthSquared() > 0.09f, remaining) || _stuck.Strikes == 0) return;
+        int strikes = _stuck.Strikes;
+        if (strikes >= 6)
         {
             Rest(_goal, now);
             _goal = AutopilotGoal.None;
             _phase = Phase.Idle;
             return;
         }
-        if (_stuckCount >= 2)
+        if (strikes >= 2)
         {
             // Caught on a corner: a step to one side, then the other side next time.
-            float side = (_stuckCount & 1) == 0 ? 1f : -1f;
+            float side = (strikes & 1) == 0 ? 1f : -1f;
             _sidestep = new Vector3(-direction.Z * side, 0f, direction.X * side);
             _sidestepUntil = now + 0.5f;
         }
@@ -534,9 +524,7 @@ public sealed class Autopilot : SceneComponent
 
     private void ResetStuck()
     {
-        _stuckCount = 0;
-        _stuckFrom = Transform.Position;
-        _stuckCheckAt = World.Time.Time + 1f;
+        _stuck.Reset(Transform.Position, World.Time.Time);
         _sidestepUntil = float.NegativeInfinity;
     }
 

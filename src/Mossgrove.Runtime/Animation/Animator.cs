@@ -17,6 +17,9 @@ public sealed class Animator : SceneComponent
 
     [NotCloned] private float[]? _values;
     [NotCloned] private AnimatorController? _bound;
+    [NotCloned] private long _receiverStamp = -1;
+    [NotCloned] private World? _receiverWorld;
+    [NotCloned] private bool _chainHasReceiver;
     [NotCloned] private int _boundVersion;
     [NotCloned] private StateHook[]?[]? _hooks;
     [NotCloned] private Playing _current;
@@ -647,10 +650,27 @@ public sealed class Animator : SceneComponent
         }
     }
 
-    // Looked up every frame: receivers come and go with pooling, and the walk up is two or three objects.
+    // Looked up every frame, since receivers are enabled and disabled with pooling; but only a chain of parents that
+    // holds one at all is walked, and whether it does changes only with a new parent or a component come or gone.
     private IRootMotionReceiver? FindReceiver()
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        var t0 = Transform;
+        var world = World;
+        long stamp = ((long)t0.LineageVersion << 32) | (uint)world.ComponentsVersion;
+        if (stamp != _receiverStamp || world != _receiverWorld)
+        {
+            _receiverStamp = stamp;
+            _receiverWorld = world;
+            _chainHasReceiver = false;
+            for (var t = t0; t != null && !_chainHasReceiver; t = t.Parent)
+            {
+                var list = t.SceneObject.Components;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is IRootMotionReceiver) _chainHasReceiver = true;
+            }
+        }
+        if (!_chainHasReceiver) return null;
+        for (var t = t0; t != null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (int i = 0; i < components.Count; i++)

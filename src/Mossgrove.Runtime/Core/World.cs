@@ -135,6 +135,11 @@ public sealed class World : IDisposable
 
     internal void NotifyHierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Goes up whenever a component is added to a live object or destroyed.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void NotifyComponentsChanged() => ComponentsVersion++;
+
     /// <summary>Goes up whenever something the UI layout reads may have changed (an active flag, an enabled component,
     /// a rectangle, a label's text, a group's settings), so the layout pass can skip frames where nothing did.</summary>
     internal int UIVersion { get; private set; }

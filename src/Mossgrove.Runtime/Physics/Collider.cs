@@ -142,7 +142,9 @@ public abstract class Collider : SceneComponent
     {
         var physics = _physics ?? (SceneObject is { IsTemplate: false } ? World.Physics : null);
         if (physics == null) return null;
-        long stamp = ((long)World.HierarchyVersion << 32) | (uint)physics.BodyVersion;
+        // Books change hands many times a second: only a new parent along this collider's own chain, or a body that
+        // came, went or started walking, can change what carries it.
+        long stamp = ((long)Transform.LineageVersion << 32) | (uint)physics.BodyVersion;
         if (_bodyKnown && stamp == _bodyStamp) return _body;
         _bodyKnown = true;
         _bodyStamp = stamp;

@@ -191,6 +191,7 @@ internal sealed class Lifecycle
         _world.Tasks.CancelOwner(c);
         _world.NotifyComponentDestroyed(c);
         c.SceneObject._components.Remove(c);
+        _world.NotifyComponentsChanged();
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);

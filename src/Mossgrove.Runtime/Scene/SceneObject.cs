@@ -129,6 +129,7 @@ public sealed class SceneObject
         if (!IsTemplate)
         {
             if (component.ConcernsUI) World!.NotifyUIChanged();
+            World!.NotifyComponentsChanged();
             World!.Lifecycle.OnComponentAdded(component);
         }
         return component;

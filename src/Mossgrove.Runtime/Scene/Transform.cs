@@ -276,8 +276,20 @@ public sealed class Transform
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty(force: true);
+        BumpLineage();
         SceneObject.World?.NotifyHierarchyChanged();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    /// <summary>Goes up whenever this transform or one of its ancestors gets a new parent: what is looked up along
+    /// the chain of parents (the body a collider rides on) is still right while it stays the same.</summary>
+    internal int LineageVersion { get; private set; }
+
+    private void BumpLineage()
+    {
+        LineageVersion++;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].BumpLineage();
     }
 
     /// <summary>Links a child that is being built (cloning) without lifecycle calls; both belong to the same scene.</summary>
@@ -286,6 +298,7 @@ public sealed class Transform
         _parent = parent;
         parent._children.Add(this);
         MarkDirty(force: true);
+        BumpLineage();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

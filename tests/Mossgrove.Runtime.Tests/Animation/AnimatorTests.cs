@@ -277,6 +277,50 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(metresPerSecond, animator.Velocity.X, 0.01f);
     }
 
+    [Fact]
+    public void Root_motion_finds_its_receiver_as_receivers_come_go_are_disabled_and_arrive_with_a_new_parent()
+    {
+        var c = Locomotion(out _);
+        var model = new SceneObject("model");
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.SetFloat("Speed", 1f);
+        _world.StepFrames(10, Dt);
+
+        // Added after the animator has looked up a chain with none.
+        var first = new SceneObject("player");
+        var joined = first.AddComponent<MotionRecorder>();
+        model.Transform.SetParent(first.Transform, false);
+        _world.StepFrames(10, Dt);
+        Assert.Equal(10, joined.Calls);
+
+        // Disabled: the motion goes nowhere (nor onto the transform); enabled again, it comes back.
+        joined.Enabled = false;
+        _world.StepFrames(5, Dt);
+        Assert.Equal(10, joined.Calls);
+        joined.Enabled = true;
+        _world.StepFrames(5, Dt);
+        Assert.Equal(15, joined.Calls);
+
+        // A receiver added to the object itself comes first; destroyed, the parent's takes over again.
+        var own = model.AddComponent<MotionRecorder>();
+        _world.StepFrames(5, Dt);
+        Assert.Equal((5, 15), (own.Calls, joined.Calls));
+        // (Destroyed at the end of the frame, so it still hears that one.)
+        _world.Destroy(own);
+        _world.StepFrames(5, Dt);
+        Assert.Equal((6, 19), (own.Calls, joined.Calls));
+
+        // Its parent moved under another body: found through the grandparent.
+        var second = new SceneObject("cart");
+        var carrier = second.AddComponent<MotionRecorder>();
+        joined.Enabled = false;
+        first.Transform.SetParent(second.Transform, false);
+        _world.StepFrames(5, Dt);
+        Assert.Equal((5, 19), (carrier.Calls, joined.Calls));
+        Assert.Equal(Vector3.Zero, model.Transform.LocalPosition);
+    }
+
     [Theory]
     [InlineData(true, 3f)]
     [InlineData(false, 0f)]

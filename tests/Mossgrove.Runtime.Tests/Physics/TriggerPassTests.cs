@@ -296,6 +296,42 @@ public class TriggerPassTests
         Assert.Equal([(3L, true, "wall")], sensorLog.Calls);
     }
 
+    [Fact]
+    public void A_collider_rides_whatever_body_its_parents_give_it_as_it_changes_hands()
+    {
+        using var s = new PhysicsScene();
+        var book = Box("book", Vector3.Zero, Vector3.One * 0.2f);
+        var cart = Box("cart", new Vector3(5f, 0f, 0f), Vector3.One);
+        var cartBody = Kinematic(cart);
+        var shelf = new SceneObject("shelf");
+        var elsewhere = new SceneObject("elsewhere");
+        s.Frames(1);
+        Assert.True(book.IsStatic);
+
+        book.Transform.SetParent(cart.Transform);
+        s.Frames(1);
+        Assert.Same(cartBody, book.AttachedRigidBody);
+
+        // Objects changing hands elsewhere change nothing here.
+        elsewhere.Transform.SetParent(shelf.Transform);
+        s.Frames(1);
+        Assert.Same(cartBody, book.AttachedRigidBody);
+
+        book.Transform.SetParent(shelf.Transform);
+        s.Frames(1);
+        Assert.True(book.IsStatic);
+
+        // The shelf itself is loaded onto the cart: the book now rides the cart through its grandparent.
+        shelf.Transform.SetParent(cart.Transform);
+        s.Frames(1);
+        Assert.Same(cartBody, book.AttachedRigidBody);
+
+        // The cart's body goes: the book is scenery again.
+        s.World.Destroy(cartBody);
+        s.Frames(1);
+        Assert.True(book.IsStatic);
+    }
+
     [Theory]
     [InlineData(9, true)]   // the player's layer
     [InlineData(10, false)] // a guest's layer
