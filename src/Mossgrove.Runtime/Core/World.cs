@@ -146,6 +146,15 @@ public sealed class World : IDisposable
 
     internal void NotifyUIChanged() => UIVersion++;
 
+    /// <summary>Something the layout reads changed at <paramref name="at"/>: only the root canvas it is drawn on is laid
+    /// out again, or the whole UI when it is under no canvas.</summary>
+    internal void NotifyUIChanged(Transform at)
+    {
+        var root = UISystem.RootCanvasOf(at);
+        if (root == null) UIVersion++;
+        else root.LayoutVersion++;
+    }
+
     internal void NotifyComponentDestroyed(SceneComponent c) => ComponentDestroyed.Invoke(c);
 
     internal object? GetLocal(int index) => index < _locals.Length ? _locals[index] : null;

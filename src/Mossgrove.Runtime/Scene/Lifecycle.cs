@@ -183,7 +183,7 @@ internal sealed class Lifecycle
     public void DestroyComponentNow(SceneComponent c)
     {
         if (c.IsDestroyed) return;
-        if (c.ConcernsUI) _world.NotifyUIChanged();
+        if (c.ConcernsUI) _world.NotifyUIChanged(c.SceneObject.Transform);
         Disable(c);
         c.IsDestroyed = true;
         if (c.Created) Guard(c, static x => x.OnDestroyed());

@@ -43,7 +43,8 @@ public abstract class SceneComponent
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (ConcernsUI) SceneObject?.World?.NotifyUIChanged();
+            if (this is Canvas) SceneObject?.World?.NotifyUIChanged();
+            else if (ConcernsUI) SceneObject?.World?.NotifyUIChanged(SceneObject.Transform);
             if (SceneObject != null && !SceneObject.IsTemplate && Created && !IsDestroyed)
                 World.Lifecycle.RefreshEnabled(this);
         }
@@ -54,8 +55,14 @@ public abstract class SceneComponent
     /// <summary>Adding, enabling or destroying it can change the UI layout: a UI component, or anything on a rectangle.</summary>
     internal bool ConcernsUI => this is RectTransform or Canvas or CanvasGroup || SceneObject is { Transform.HasRect: true };
 
-    /// <summary>For the UI's own components: a setting the layout reads changed.</summary>
-    private protected void NotifyUIChanged() => SceneObject?.World?.NotifyUIChanged();
+    /// <summary>For the UI's own components: a setting the layout reads changed (its canvas is laid out again).</summary>
+    private protected void NotifyUIChanged()
+    {
+        if (SceneObject is { } o) o.World?.NotifyUIChanged(o.Transform);
+    }
+
+    /// <summary>For a canvas: a setting that orders or sizes the canvases changed, so the whole UI is laid out again.</summary>
+    private protected void NotifyWholeUIChanged() => SceneObject?.World?.NotifyUIChanged();
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject != null && !SceneObject.IsTemplate && SceneObject.ActiveInHierarchy;
 

@@ -81,7 +81,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
-        if (Transform.ContainsRect()) World?.NotifyUIChanged();
+        if (Transform.ContainsRect()) World?.NotifyUIChanged(Transform);
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -128,7 +128,7 @@ public sealed class SceneObject
         _components.Add(component);
         if (!IsTemplate)
         {
-            if (component.ConcernsUI) World!.NotifyUIChanged();
+            if (component.ConcernsUI) World!.NotifyUIChanged(Transform);
             World!.NotifyComponentsChanged();
             World!.Lifecycle.OnComponentAdded(component);
         }

@@ -153,6 +153,47 @@ public sealed class Transform
         if (HasRect) NotifyRectMoved();
     }
 
+    private void NotifyUIChangedAround()
+    {
+        var world = SceneObject.World;
+        if (world == null) return;
+        var above = _parent == null ? null : UISystem.RootCanvasOf(_parent);
+        if (above != null)
+        {
+            // A canvas carried in or out of another one stops or starts being a root: that changes the canvases.
+            if (ContainsCanvas()) world.NotifyUIChanged();
+            else above.LayoutVersion++;
+            return;
+        }
+        // Under no canvas (a guest carrying its bubble): the canvases it holds are roots before and after, and a root's
+        // layout does not depend on where it stands in the world.
+        if (!BumpCanvases()) world.NotifyUIChanged();
+    }
+
+    private bool ContainsCanvas()
+    {
+        var components = SceneObject._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas) return true;
+        foreach (var c in _children)
+            if (c.ContainsCanvas()) return true;
+        return false;
+    }
+
+    private bool BumpCanvases()
+    {
+        bool any = false;
+        var components = SceneObject._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Canvas canvas) continue;
+            canvas.LayoutVersion++;
+            any = true;
+        }
+        foreach (var c in _children) any |= c.BumpCanvases();
+        return any;
+    }
+
     /// <summary>This object or one below it is a live UI rectangle.</summary>
     internal bool ContainsRect()
     {
@@ -165,7 +206,7 @@ public sealed class Transform
     // A root canvas placed in the world (a bubble over a guest) moves every frame without changing its layout.
     private void NotifyRectMoved()
     {
-        if (_parent is { HasRect: true }) SceneObject.World?.NotifyUIChanged();
+        if (_parent is { HasRect: true }) SceneObject.World?.NotifyUIChanged(this);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -213,7 +254,7 @@ public sealed class Transform
             }
             else SceneObject.Scene?.SetRootIndex(SceneObject, value);
             SceneObject.World?.NotifyHierarchyChanged();
-            if (ContainsRect()) SceneObject.World?.NotifyUIChanged();
+            if (ContainsRect()) SceneObject.World?.NotifyUIChanged(this);
         }
     }
 
@@ -252,7 +293,10 @@ public sealed class Transform
         }
 
         bool wasActive = SceneObject.ActiveInHierarchy;
-        if (ContainsRect() || _parent is { HasRect: true } || parent is { HasRect: true }) SceneObject.World?.NotifyUIChanged();
+        // Both canvases, the one it leaves and the one it joins, are laid out again; a canvas moved along with it can
+        // start or stop being a root, which changes the canvases themselves.
+        bool concernsUI = ContainsRect() || _parent is { HasRect: true } || parent is { HasRect: true };
+        if (concernsUI) NotifyUIChangedAround();
         var oldScene = SceneObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);
@@ -277,6 +321,7 @@ public sealed class Transform
         }
         MarkDirty(force: true);
         BumpLineage();
+        if (concernsUI) NotifyUIChangedAround();
         SceneObject.World?.NotifyHierarchyChanged();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }

@@ -47,13 +47,18 @@ public sealed class Canvas : SceneComponent
     [NotCloned] private int _itemCount;
     [NotCloned] internal long RegistrationSequence;
 
+    /// <summary>Goes up when something this canvas's layout reads changed; the pass lays out only canvases that moved on.</summary>
+    [NotCloned] internal int LayoutVersion;
+
+    [NotCloned] internal int LaidOutVersion = -1;
+
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
         set
         {
             _renderMode = value;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -67,7 +72,7 @@ public sealed class Canvas : SceneComponent
         set
         {
             _sortOrder = value;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -77,7 +82,7 @@ public sealed class Canvas : SceneComponent
         set
         {
             _scaleMode = value;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -93,7 +98,7 @@ public sealed class Canvas : SceneComponent
                 return;
             }
             _referenceResolution = value;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -104,7 +109,7 @@ public sealed class Canvas : SceneComponent
         set
         {
             _match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -120,7 +125,7 @@ public sealed class Canvas : SceneComponent
                 return;
             }
             _scaleFactor = value;
-            NotifyUIChanged();
+            NotifyWholeUIChanged();
         }
     }
 
@@ -198,16 +203,28 @@ public sealed class Canvas : SceneComponent
 
     protected internal override void OnCreated() => _ = RectTransform;
 
+    // A bubble shown over a guest, or hidden, concerns that bubble alone: it joins the canvases in its sort order and
+    // lays itself out, or leaves them with its draw list. A canvas holding other canvases changes which of them are
+    // roots, so the whole UI is laid out again.
     protected internal override void OnEnabled()
     {
-        NotifyUIChanged();
+        if (HoldsCanvases()) NotifyWholeUIChanged();
+        LaidOutVersion = LayoutVersion - 1;
         World.UI.Register(this);
     }
 
     protected internal override void OnDisabled()
     {
-        NotifyUIChanged();
+        if (HoldsCanvases()) NotifyWholeUIChanged();
         World.UI.Unregister(this);
         _itemCount = 0;
+    }
+
+    private bool HoldsCanvases()
+    {
+        var t = Transform;
+        for (int i = 0; i < t._children.Count; i++)
+            if (t._children[i].SceneObject.GetComponentInChildren<Canvas>(includeInactive: true) != null) return true;
+        return false;
     }
 }

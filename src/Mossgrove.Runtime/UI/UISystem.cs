@@ -8,7 +8,9 @@ namespace Mossgrove.Runtime;
 /// children, cascades canvas groups and lists the graphics to draw, back to front. The pass runs in
 /// <see cref="FramePhase.Presentation"/> (last, so the renderer sees the frame's final state) and again at the start
 /// of the UI event step in <see cref="FramePhase.Input"/>, each time only if something it reads changed since the last
-/// pass (see <see cref="World.UIVersion"/>); code that needs it at another time calls <see cref="UpdateLayout"/>.
+/// pass: a change inside a canvas lays out that root canvas alone (<see cref="Canvas.LayoutVersion"/>), one that orders
+/// or sizes the canvases lays out all (<see cref="World.UIVersion"/>); code that needs it at another time calls
+/// <see cref="UpdateLayout"/>.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -22,6 +24,7 @@ public sealed class UISystem : IFrameSystem
     private int _laidOutUIVersion;
     private Vector2 _laidOutScreen;
     private ITextMeasurer? _laidOutMeasurer;
+    private bool _sortNeeded;
 
     /// <summary>Layout passes run so far (the benchmarks tell how often a frame needed one).</summary>
     internal long LayoutPasses { get; private set; }
@@ -39,7 +42,8 @@ public sealed class UISystem : IFrameSystem
     public void Step(World world, float deltaSeconds) => UpdateLayoutIfChanged();
 
     /// <summary>The frame's layout pass, skipped when nothing it reads changed since the last one, which changed
-    /// nothing itself: its rectangles and draw lists would come out the same.</summary>
+    /// nothing itself: its rectangles and draw lists would come out the same. A change inside one canvas (a count on a
+    /// guest's bubble) lays out that canvas alone; one that orders or sizes the canvases, all of them.</summary>
     internal void UpdateLayoutIfChanged()
     {
         var screen = ScreenSizeOf(_world);
@@ -48,14 +52,53 @@ public sealed class UISystem : IFrameSystem
             UpdateLayout();
             return;
         }
-        // An overlay canvas under a moving object is put back on the screen every frame.
+        if (_sortNeeded) SortCanvases();
         for (int i = 0; i < _count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.Transform.Parent != null
+            if (canvas.LayoutVersion != canvas.LaidOutVersion)
+            {
+                CanvasLayoutPasses++;
+                LayOut(canvas, screen);
+            }
+            // An overlay canvas under a moving object is put back on the screen every frame.
+            else if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.Transform.Parent != null
                 && canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
                 canvas.PinToScreen(screen);
         }
+    }
+
+    /// <summary>Canvases laid out alone, between whole passes.</summary>
+    internal long CanvasLayoutPasses { get; private set; }
+
+    /// <summary>The topmost enabled canvas above or on <paramref name="t"/>: the root canvas it is drawn on; none when no
+    /// canvas holds it.</summary>
+    internal static Canvas? RootCanvasOf(Transform t)
+    {
+        Canvas? root = null;
+        for (var at = t; at != null; at = at.Parent)
+        {
+            var components = at.SceneObject._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas { Enabled: true, IsDestroyed: false } c)
+                {
+                    root = c;
+                    break;
+                }
+            }
+        }
+        return root;
+    }
+
+    // The version is taken as the pass begins: a change the pass makes itself is laid out again next frame.
+    private void LayOut(Canvas canvas, Vector2 screen)
+    {
+        canvas.LaidOutVersion = canvas.LayoutVersion;
+        canvas.BeginDrawList();
+        if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) return;
+        canvas.PinToScreen(screen);
+        Visit(canvas.Transform, canvas, GroupState.Open, root: true, default);
     }
 
     internal void Register(Canvas canvas)
@@ -65,6 +108,7 @@ public sealed class UISystem : IFrameSystem
         if (_count == _canvases.Length) Array.Resize(ref _canvases, _count * 2);
         canvas.RegistrationSequence = ++_sequence;
         _canvases[_count++] = canvas;
+        _sortNeeded = true;
     }
 
     internal void Unregister(Canvas canvas)
@@ -87,14 +131,7 @@ public sealed class UISystem : IFrameSystem
         _laidOutScreen = screen;
         _laidOutMeasurer = _world.TextMeasurer;
         SortCanvases();
-        for (int i = 0; i < _count; i++)
-        {
-            var canvas = _canvases[i];
-            canvas.BeginDrawList();
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            canvas.PinToScreen(screen);
-            Visit(canvas.Transform, canvas, GroupState.Open, root: true, default);
-        }
+        for (int i = 0; i < _count; i++) LayOut(_canvases[i], screen);
     }
 
     private static void Visit(Transform t, Canvas canvas, GroupState state, bool root, in Rect parentRect)
@@ -138,6 +175,7 @@ public sealed class UISystem : IFrameSystem
 
     private void SortCanvases()
     {
+        _sortNeeded = false;
         for (int i = 1; i < _count; i++)
         {
             var c = _canvases[i];

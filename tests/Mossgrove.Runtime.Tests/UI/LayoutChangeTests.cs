@@ -12,6 +12,7 @@ public class LayoutChangeTests
         LabelText, ImageSprite, ChildSize, ChildDeactivated, GraphicDisabled, GroupAlpha, GroupNotInteractable,
         Spacing, PreferredWidth, IgnoredByLayout, ScreenResized, Reparented, SiblingMoved, ChildDestroyed,
         ChildMovedByHand, ChildAdded, TemplateInstantiated, SortOrder, CanvasScale, LabelFontSize, GroupComponentAdded,
+        MovedToTheOtherCanvas, CanvasNestedInTheOther, NestedCanvasMovedToTheOther, NestedCanvasHidden,
     }
 
     private sealed class Fixture
@@ -25,6 +26,8 @@ public class LayoutChangeTests
         public required Label Caption;
         public required Image Picture;
         public required CanvasGroup Fade;
+        public required Canvas Inner;
+        public required Canvas Bubble;
     }
 
     // A row that fits its width to its items (images, one of them a caption), and a column beside it.
@@ -53,6 +56,20 @@ public class LayoutChangeTests
         caption.WordWrap = false;
         var column = Rect("column", canvas, new Vector2(0, -150), new Vector2(200, 100));
         column.SceneObject.AddComponent<Image>();
+        // A canvas inside the first: the root draws what it holds.
+        var inner = Rect("inner", canvas, new Vector2(300, 0), new Vector2(50, 50));
+        inner.SceneObject.AddComponent<Image>();
+        var innerCanvas = inner.SceneObject.AddComponent<Canvas>();
+        innerCanvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // A world-space bubble over a guest: no canvas above it, carried by a plain object.
+        var guest = new SceneObject("guest").Transform;
+        var holder = new SceneObject("bubble holder").Transform;
+        holder.SetParent(guest, false);
+        var bubble = new SceneObject("bubble").AddComponent<Canvas>();
+        bubble.RenderMode = CanvasRenderMode.WorldSpace;
+        bubble.Transform.SetParent(holder, false);
+        bubble.RectTransform.SizeDelta = new Vector2(1, 1);
+        Rect("bubble dot", bubble, Vector2.Zero, new Vector2(0.5f, 0.5f)).SceneObject.AddComponent<Image>();
         return new Fixture
         {
             Canvas = canvas,
@@ -64,6 +81,8 @@ public class LayoutChangeTests
             Caption = caption,
             Picture = items[0].GetComponent<Image>()!,
             Fade = fade,
+            Inner = innerCanvas,
+            Bubble = bubble,
         };
     }
 
@@ -100,6 +119,10 @@ public class LayoutChangeTests
             case Change.SortOrder: f.Top.SortOrder = -1; break;
             case Change.CanvasScale: f.Canvas.ScaleFactor = 2; break;
             case Change.GroupComponentAdded: f.Column.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f; break;
+            case Change.MovedToTheOtherCanvas: f.Items[0].Transform.SetParent(f.Top.Transform, worldPositionStays: false); break;
+            case Change.CanvasNestedInTheOther: f.Top.Transform.SetParent(f.Column.Transform, worldPositionStays: false); break;
+            case Change.NestedCanvasMovedToTheOther: f.Inner.Transform.SetParent(f.Top.Transform, worldPositionStays: false); break;
+            case Change.NestedCanvasHidden: f.Inner.SceneObject.SetActive(false); break;
         }
     }
 
@@ -134,6 +157,10 @@ public class LayoutChangeTests
     [InlineData(Change.SortOrder)]
     [InlineData(Change.CanvasScale)]
     [InlineData(Change.GroupComponentAdded)]
+    [InlineData(Change.MovedToTheOtherCanvas)]
+    [InlineData(Change.CanvasNestedInTheOther)]
+    [InlineData(Change.NestedCanvasMovedToTheOther)]
+    [InlineData(Change.NestedCanvasHidden)]
     public void A_change_between_still_frames_is_laid_out_in_the_next_frame_as_a_full_pass_would(Change change)
     {
         using var t = new UITestWorld();
@@ -149,6 +176,36 @@ public class LayoutChangeTests
 
         Assert.NotEqual(unlaid, full);
         Assert.Equal(full, stepped);
+    }
+
+    [Fact]
+    public void Changes_inside_a_canvas_and_bubbles_coming_and_going_lay_out_those_canvases_alone()
+    {
+        using var t = new UITestWorld();
+        var f = Build();
+        t.Step(3);
+        long whole = t.World.UI.LayoutPasses, alone = t.World.UI.CanvasLayoutPasses;
+
+        f.Caption.Text = "A long pot of tea";
+        t.Step(3);
+        // The change, then the row fitting its new width, then a pass that changes nothing more.
+        Assert.InRange(t.World.UI.CanvasLayoutPasses - alone, 1, 3);
+        Assert.Contains(f.Top.DrawItems.ToArray(), item => item.Graphic.Name == "topButton");
+
+        // A guest hands its bubble on; the bubble is hidden, then shown again.
+        f.Bubble.Transform.Parent!.SetParent(new SceneObject("other guest").Transform, false);
+        t.Step(2);
+        f.Bubble.SceneObject.SetActive(false);
+        t.Step(2);
+        Assert.Equal(0, f.Bubble.DrawItems.Length);
+        f.Bubble.SceneObject.SetActive(true);
+        t.Step(2);
+
+        Assert.Equal(whole, t.World.UI.LayoutPasses);
+        Assert.Equal(["bubble dot"], f.Bubble.DrawItems.ToArray().Select(i => i.Graphic.Name));
+        var order = new List<Canvas>();
+        foreach (var c in t.World.UI.Canvases) order.Add(c);
+        Assert.Equal(["Canvas", "inner", "bubble", "Top"], order.Select(c => c.Name));
     }
 
     [Fact]
