@@ -334,9 +334,40 @@ public sealed class NavQuery
             Settle(PathStatus.Complete);
             return;
         }
+        // A goal in plain sight over the cheapest floor needs no search: no way round it can be shorter, and a
+        // search's corners, pulled tight, would be this very line (a guest stepping up in line, a worker crossing the hall).
+        int cheapest = CheapestAreas(areaMask);
+        if (goalCell >= 0 && HasLineOfSightUnchecked(s.X, s.Z, goal.X, goal.Z, cheapest))
+        {
+            _slicedPathMask = cheapest;
+            _slicedCorners[0] = s;
+            _slicedCorners[1] = goal;
+            _slicedCount = 2;
+            Settle(PathStatus.Complete);
+            return;
+        }
         _sliced ??= new GridSearch(_grid);
         _sliced.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
         _stage = SliceStage.Searching;
+    }
+
+    /// <summary>The areas of <paramref name="areaMask"/> that cost least to cross.</summary>
+    private int CheapestAreas(int areaMask)
+    {
+        var costs = _grid.AreaCosts;
+        float least = float.PositiveInfinity;
+        int mask = 0;
+        for (int a = 0; a < costs.Length; a++)
+        {
+            if (((areaMask >> a) & 1) == 0) continue;
+            if (costs[a] < least)
+            {
+                least = costs[a];
+                mask = 1 << a;
+            }
+            else if (costs[a] == least) mask |= 1 << a;
+        }
+        return mask;
     }
 
     /// <summary>Works on the path under way while <paramref name="budget"/> lasts; true once its result is ready.</summary>

@@ -24,7 +24,7 @@ public class NavPathBudgetTests
     [InlineData(1f, 1f, 11f, 7f)]    // round the shelf and into the walled room... whose plug is closed: partial
     [InlineData(1f, 4f, 11f, 2f)]    // past the shelf
     [InlineData(3f, 7f, 8f, 1f)]     // diagonally across
-    [InlineData(0.5f, 0.5f, 11.5f, 0.5f)]
+    [InlineData(0.5f, 3.5f, 11.5f, 3.5f)] // straight through the shelf: round it
     public void A_search_spread_over_many_frames_finds_the_path_a_search_at_once_finds(float sx, float sz, float gx, float gz)
     {
         var (world, scope, nav) = Hall(budget: 40);
@@ -46,6 +46,33 @@ public class NavPathBudgetTests
                 frames++;
             }
             Assert.True(frames > 3, $"served in {frames} frames");
+            Assert.Equal(status, agent.PathStatus);
+            var corners = new Vector3[NavAgent.MaxPathCorners];
+            Assert.Equal(expected.AsSpan(0, count).ToArray(), corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 11.5f, 0.5f)] // along the wall
+    [InlineData(1f, 7f, 8f, 6.8f)]        // above the shelf, short of the room
+    [InlineData(4f, 1f, 4.6f, 1.2f)]      // a step up in a line
+    public void A_goal_in_plain_sight_is_served_at_once_with_the_corners_a_search_finds(float sx, float sz, float gx, float gz)
+    {
+        var (world, scope, nav) = Hall(budget: 40);
+        using (world)
+        using (scope)
+        {
+            var agent = NavTestHall.Agent(P(sx, sz));
+            world.Step(Dt);
+            var expected = new Vector3[NavAgent.MaxPathCorners];
+            var status = nav.FindPath(agent.NextPosition, P(gx, gz), expected, out int count);
+            agent.IsStopped = true;
+            Assert.True(agent.SetDestination(P(gx, gz)));
+
+            world.Step(Dt);
+
+            Assert.False(agent.PathPending);
+            Assert.Equal((PathStatus.Complete, 2), (status, count));
             Assert.Equal(status, agent.PathStatus);
             var corners = new Vector3[NavAgent.MaxPathCorners];
             Assert.Equal(expected.AsSpan(0, count).ToArray(), corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
@@ -98,7 +125,8 @@ public class NavPathBudgetTests
             Assert.False(agent.PathPending);
 
             nav.PathWorkBudgetPerFrame = 20;
-            Assert.True(agent.SetDestination(P(11f, 1f)));
+            // Round the shelf: a search, a few cells a frame.
+            Assert.True(agent.SetDestination(P(11f, 3f)));
             Assert.True(idle.SetDestination(P(11f, 7f)));
             var before = agent.NextPosition;
             world.StepFrames(10, Dt);
