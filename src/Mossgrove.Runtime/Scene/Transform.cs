@@ -165,9 +165,10 @@ public sealed class Transform
             else above.LayoutVersion++;
             return;
         }
-        // Under no canvas (a guest carrying its bubble): the canvases it holds are roots before and after, and a root's
-        // layout does not depend on where it stands in the world.
-        if (!BumpCanvases()) world.NotifyUIChanged();
+        // Under no canvas (a guest carrying its bubble, a pooled entry put away): the canvases it holds are roots before
+        // and after, and a root's layout does not depend on where it stands in the world; what no canvas holds is not
+        // laid out at all.
+        BumpCanvases();
     }
 
     private bool ContainsCanvas()
@@ -180,18 +181,12 @@ public sealed class Transform
         return false;
     }
 
-    private bool BumpCanvases()
+    private void BumpCanvases()
     {
-        bool any = false;
         var components = SceneObject._components;
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Canvas canvas) continue;
-            canvas.LayoutVersion++;
-            any = true;
-        }
-        foreach (var c in _children) any |= c.BumpCanvases();
-        return any;
+            if (components[i] is Canvas canvas) canvas.LayoutVersion++;
+        foreach (var c in _children) c.BumpCanvases();
     }
 
     /// <summary>This object or one below it is a live UI rectangle.</summary>
