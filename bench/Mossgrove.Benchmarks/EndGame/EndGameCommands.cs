@@ -103,17 +103,39 @@ public static class EndGameCommands
         int collections = GC.CollectionCount(0);
         long passes = world.UI.LayoutPasses;
         Console.WriteLine($"speed: timing {frames} frames of 1/{rate} s on one core...");
+        double cpuStart = ThreadCpuSeconds();
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++) world.Step(step);
         clock.Stop();
+        double cpu = ThreadCpuSeconds() - cpuStart;
         double wall = clock.Elapsed.TotalSeconds;
         double ratio = seconds / wall;
         Console.WriteLine($"speed: {library.Describe()} at the end; {GC.CollectionCount(0) - collections} collections; "
             + $"{world.UI.LayoutPasses - passes} UI layout passes in {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"speed: the game's thread itself ran {cpu:0.000} s, {cpu * 1e6 / frames:0.0} us per frame: {seconds / cpu:0}x real time by its own clock (the wall clock below also counts time the core gave to other work)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"speed: {seconds} game seconds in {wall:0.000} wall seconds, {wall * 1e6 / frames:0.0} us per frame: {ratio:0}x real time (goal: at least {SpeedGoal:0}x) {(ratio >= SpeedGoal ? "MET" : "NOT MET")}"));
         return 0;
     }
+
+    // The calling thread's own processor time (Linux; elsewhere the whole process's, which one core bounds here).
+    private static double ThreadCpuSeconds()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var ts) == 0) return ts.Seconds + ts.Nanoseconds * 1e-9;
+        return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+    }
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     private static int Allocations(int frames, int seed, bool autopilot, bool types)
     {

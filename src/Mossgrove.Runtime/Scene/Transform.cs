@@ -19,6 +19,10 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The inverse of the world matrix, kept for the version it was taken at: children set by world position (every
+    // walker under its group, every frame) ask a parent that rarely moves.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _inverseVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -95,8 +99,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if (_dirty) Recompute();
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = Version;
+            }
+            return _worldToLocal;
         }
     }
 
