@@ -291,6 +291,12 @@ public sealed class NavQuery
     private enum SliceStage { None, Searching, Pulling, Tightening, Done }
 
     private GridSearch? _sliced;
+    private readonly NavPathCache _pathCache = new();
+    // The cells the path under way is pulled along: a search's, or a cached copy of the same search's.
+    private int[]? _cachedCells;
+    private int _cachedOffset;
+    private int _slicedStartCell, _slicedGoalCell, _slicedCostVersion;
+    private bool _slicedLandmarks;
     private StringPuller _slicedPull;
     private readonly Vector3[] _slicedCorners = new Vector3[NavAgent.MaxPathCorners];
     private SliceStage _stage;
@@ -346,10 +352,26 @@ public sealed class NavQuery
             Settle(PathStatus.Complete);
             return;
         }
+        _slicedStartCell = startCell;
+        _slicedGoalCell = goalCell;
+        _slicedLandmarks = LandmarksForSearch != null;
+        _slicedCostVersion = _grid.CostVersion;
+        if (goalCell >= 0 && _pathCache.TryGet(startCell, goalCell, areaMask, _grid.Version, _slicedCostVersion, _slicedLandmarks,
+                out var cells, out _cachedOffset, out _slicedCells, out _slicedPathMask))
+        {
+            _cachedCells = cells;
+            _slicedPull = new StringPuller(s, goal, _slicedCells, areaMask & _slicedPathMask);
+            _stage = SliceStage.Pulling;
+            return;
+        }
+        _cachedCells = null;
         _sliced ??= new GridSearch(_grid);
         _sliced.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
         _stage = SliceStage.Searching;
     }
+
+    /// <summary>Searches of agents' paths answered from the cache, and those that were run.</summary>
+    internal (long Hits, long Misses) PathCacheCounts => (_pathCache.Hits, _pathCache.Misses);
 
     /// <summary>The areas of <paramref name="areaMask"/> that cost least to cross.</summary>
     private int CheapestAreas(int areaMask)
@@ -379,12 +401,16 @@ public sealed class NavQuery
             if (!search.Step(ref budget)) return false;
             var endPoint = search.Reached ? _slicedGoal : ClampIntoCell(search.EndCell, _slicedGoal.X, _slicedGoal.Z);
             _slicedCells = search.Reconstruct(out _slicedPathMask);
+            if (search.Reached)
+                _pathCache.Store(_slicedStartCell, _slicedGoalCell, _slicedAreaMask, SlicedPathVersion, _slicedCostVersion, _slicedLandmarks,
+                    search.PathCells[.._slicedCells], _slicedPathMask);
             _slicedPull = new StringPuller(_slicedStart, endPoint, _slicedCells, _slicedAreaMask & _slicedPathMask);
             _stage = SliceStage.Pulling;
         }
         if (_stage == SliceStage.Pulling)
         {
-            if (!_slicedPull.Run(this, _sliced!.PathCells, _slicedCorners, ref budget)) return false;
+            var cells = _cachedCells != null ? _cachedCells.AsSpan(_cachedOffset, _slicedCells) : _sliced!.PathCells;
+            if (!_slicedPull.Run(this, cells, _slicedCorners, ref budget)) return false;
             _slicedCount = _slicedPull.Count;
             _tightenStep = 0;
             _stage = SliceStage.Tightening;
@@ -392,7 +418,8 @@ public sealed class NavQuery
         if (_stage == SliceStage.Tightening)
         {
             if (!TightenCorners(_slicedCorners.AsSpan(0, _slicedCount), _slicedAreaMask & _slicedPathMask, ref _tightenStep, ref budget)) return false;
-            Settle(_sliced!.Reached && !_slicedPull.Truncated ? PathStatus.Complete : PathStatus.Partial);
+            bool reached = _cachedCells != null || _sliced!.Reached;
+            Settle(reached && !_slicedPull.Truncated ? PathStatus.Complete : PathStatus.Partial);
         }
         return _stage == SliceStage.Done;
     }

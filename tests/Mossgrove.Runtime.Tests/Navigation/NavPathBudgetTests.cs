@@ -170,6 +170,69 @@ public class NavPathBudgetTests
     }
 
     [Fact]
+    public void A_search_asked_again_between_the_same_cells_is_answered_from_the_last_one_until_the_floor_or_its_costs_change()
+    {
+        var (world, scope, nav) = Hall(budget: NavigationSystem.DefaultPathWorkBudget);
+        using (world)
+        using (scope)
+        {
+            world.Step(Dt);
+            while (!nav.Query.LandmarksReady) world.Step(Dt);
+
+            // Round the shelf to the far side, from spots a few centimetres apart in one cell, to the same goal cell.
+            var goal = P(11f, 3f);
+            (PathStatus, Vector3[]) Walk(Vector3 from, Vector3 to)
+            {
+                var agent = NavTestHall.Agent(from);
+                world.Step(Dt);
+                agent.IsStopped = true;
+                Assert.True(agent.SetDestination(to));
+                while (agent.PathPending) world.Step(Dt);
+                var corners = new Vector3[NavAgent.MaxPathCorners];
+                var walked = (agent.PathStatus, corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
+                world.Destroy(agent.SceneObject);
+                world.Step(Dt);
+                return walked;
+            }
+            Vector3[] Searched(Vector3 from, Vector3 to)
+            {
+                var corners = new Vector3[NavAgent.MaxPathCorners];
+                nav.FindPath(from, to, corners, out int count);
+                return corners[..count];
+            }
+
+            // Walked as a fresh search walks it, every time.
+            void Check(Vector3 from, Vector3 to)
+            {
+                var (status, corners) = Walk(from, to);
+                Assert.Equal(PathStatus.Complete, status);
+                Assert.Equal(Searched(from, to), corners);
+            }
+
+            var (_, misses) = nav.Query.PathCacheCounts;
+            Check(P(1.05f, 4.02f), goal);
+            Check(P(1.12f, 4.1f), goal);
+            Assert.Equal((1L, misses + 1), nav.Query.PathCacheCounts);
+
+            // A cart parked across the way below the shelf: round the top now, not along the old cells.
+            nav.Grid.AddObstacleBox(new Vector3(6f, 0f, 1f), new Vector2(1f, 2f));
+            world.Step(Dt);
+            while (!nav.Query.LandmarksReady) world.Step(Dt);
+            Check(P(1.05f, 4.02f), goal);
+            Assert.Contains(Walk(P(1.05f, 4.02f), goal).Item2, c => c.Z > 6f);
+
+            // Dearer floor along the old way: searched again, and it may now go round the other side.
+            nav.Grid.DefineArea("Mud", 20f);
+            nav.Grid.AddFloorRectangle(3f, 0f, 8f, 2f, "Mud");
+            world.Step(Dt);
+            while (!nav.Query.LandmarksReady) world.Step(Dt);
+            long hitsBefore = nav.Query.PathCacheCounts.Hits;
+            Check(P(1.05f, 4.02f), goal);
+            Assert.Equal(hitsBefore, nav.Query.PathCacheCounts.Hits);
+        }
+    }
+
+    [Fact]
     public void A_bad_budget_is_refused_with_a_warning()
     {
         var world = NavTestHall.NewWorld(out var log);
