@@ -79,11 +79,7 @@ public sealed class Autopilot : SceneComponent
     [NotCloned] private float _sidestepUntil;
     [NotCloned] private Vector3 _sidestep;
 
-    /// <summary>Seconds between two searches of the scene for the obstacles she keeps clear of.</summary>
-    private const float ObstacleLookSeconds = 30f;
 
-    [NotCloned] private List<Obstacle> _obstacles = [];
-    [NotCloned] private float _nextObstacleLookAt;
 
     /// <summary>What she is busy with.</summary>
     public AutopilotGoal Goal => _goal;
@@ -168,14 +164,6 @@ public sealed class Autopilot : SceneComponent
         }
         _viewed = true;
         MarkResting(now);
-        // Wet floors are set out once and shown or hidden: a walk over the whole scene now and then finds them all,
-        // and the keep-outs take only those showing.
-        if (now >= _nextObstacleLookAt)
-        {
-            _nextObstacleLookAt = now + ObstacleLookSeconds;
-            _obstacles.Clear();
-            World.FindObjectsOfType(_obstacles, includeInactive: true);
-        }
         var next = AutopilotPlanner.Choose(_view, _goal);
         if (next.Task != _goal.Task || !SamePlace(next, _goal)) Begin(next, now);
         else _goal.Site = next.Site;
@@ -414,8 +402,11 @@ public sealed class Autopilot : SceneComponent
             };
             if (avoid) _walker.AddKeepOut(s.Min, s.Max);
         }
-        foreach (var obstacle in _obstacles)
+        // Wet floors are set out once and shown or hidden: the keep-outs take only those showing.
+        var obstacles = Obstacle.All;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var obstacle = obstacles[i];
             if (obstacle.IsDestroyed || !obstacle.SceneObject.ActiveInHierarchy) continue;
             if (obstacle.GetComponent<Collider>() is not { } collider) continue;
             var min = collider.BoundsMin;

@@ -17,6 +17,7 @@ internal sealed class NavPathCache
     private struct Slot
     {
         public int Start, Goal, AreaMask, Version, CostVersion, PathMask, Count;
+        public float Cost;
         public bool Landmarks, Used;
     }
 
@@ -29,7 +30,7 @@ internal sealed class NavPathCache
 
     /// <summary>The cached cells for the key, as a buffer and the offset and count of the path in it.</summary>
     public bool TryGet(int start, int goal, int areaMask, int version, int costVersion, bool landmarks,
-        out int[] buffer, out int offset, out int count, out int pathMask)
+        out int[] buffer, out int offset, out int count, out int pathMask, out float cost)
     {
         int i = SlotOf(start, goal, areaMask);
         ref var s = ref _slots[i];
@@ -40,16 +41,18 @@ internal sealed class NavPathCache
             offset = i * MaxCells;
             count = s.Count;
             pathMask = s.PathMask;
+            cost = s.Cost;
             Hits++;
             return true;
         }
         buffer = [];
         offset = count = pathMask = 0;
+        cost = 0f;
         Misses++;
         return false;
     }
 
-    public void Store(int start, int goal, int areaMask, int version, int costVersion, bool landmarks, ReadOnlySpan<int> cells, int pathMask)
+    public void Store(int start, int goal, int areaMask, int version, int costVersion, bool landmarks, ReadOnlySpan<int> cells, int pathMask, float cost)
     {
         if (cells.Length > MaxCells) return;
         _cells ??= new int[SlotCount * MaxCells];
@@ -58,7 +61,7 @@ internal sealed class NavPathCache
         _slots[i] = new Slot
         {
             Start = start, Goal = goal, AreaMask = areaMask, Version = version, CostVersion = costVersion,
-            PathMask = pathMask, Count = cells.Length, Landmarks = landmarks, Used = true,
+            PathMask = pathMask, Count = cells.Length, Cost = cost, Landmarks = landmarks, Used = true,
         };
     }
 

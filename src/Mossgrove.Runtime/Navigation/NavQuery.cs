@@ -267,18 +267,38 @@ public sealed class NavQuery
             return PathStatus.Complete;
         }
 
-        _search.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
-        _search.Run();
-        LastSearchNodeCount = _search.Expanded;
-        LastPathCost = _search.PathCost;
-        bool reached = _search.Reached;
-        var endPoint = reached ? goal : ClampIntoCell(_search.EndCell, goal.X, goal.Z);
-        int n = _search.Reconstruct(out int pathMask);
+        // The same search asked before (the librarian walking her rounds) gives the same cells: pulled tight again.
+        bool landmarks = LandmarksForSearch != null;
+        ReadOnlySpan<int> path;
+        bool reached;
+        Vector3 endPoint;
+        int n, pathMask;
+        if (_pathCache.TryGet(startCell, goalCell, areaMask, _grid.Version, _grid.CostVersion, landmarks, out var cached, out int offset, out n,
+                out pathMask, out float cost))
+        {
+            LastPathCost = cost;
+            reached = true;
+            endPoint = goal;
+            path = cached.AsSpan(offset, n);
+        }
+        else
+        {
+            _search.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
+            _search.Run();
+            LastSearchNodeCount = _search.Expanded;
+            LastPathCost = _search.PathCost;
+            reached = _search.Reached;
+            endPoint = reached ? goal : ClampIntoCell(_search.EndCell, goal.X, goal.Z);
+            n = _search.Reconstruct(out pathMask);
+            path = _search.PathCells;
+            if (reached && goalCell >= 0)
+                _pathCache.Store(startCell, goalCell, areaMask, _grid.Version, _grid.CostVersion, landmarks, path[..n], pathMask, _search.PathCost);
+        }
         // Shortcuts may only cross areas the search chose to walk on, or they would cut across dear floor it avoided.
         LastPathAreaMask = pathMask;
         var pull = new StringPuller(s, endPoint, n, areaMask & pathMask);
         int budget = int.MaxValue;
-        pull.Run(this, _search.PathCells, corners, ref budget);
+        pull.Run(this, path, corners, ref budget);
         count = pull.Count;
         TightenCorners(corners[..count], areaMask & pathMask);
         return reached && !pull.Truncated ? PathStatus.Complete : PathStatus.Partial;
@@ -292,9 +312,10 @@ public sealed class NavQuery
 
     private GridSearch? _sliced;
     private readonly NavPathCache _pathCache = new();
-    // The cells the path under way is pulled along: a search's, or a cached copy of the same search's.
-    private int[]? _cachedCells;
-    private int _cachedOffset;
+    // The cells the path under way is pulled along when the cache had them: copied, since a path asked at once may
+    // take the cache's slot before the pull is done.
+    private readonly int[] _cachedCells = new int[NavPathCache.MaxCells];
+    private bool _fromCache;
     private int _slicedStartCell, _slicedGoalCell, _slicedCostVersion;
     private bool _slicedLandmarks;
     private StringPuller _slicedPull;
@@ -357,14 +378,15 @@ public sealed class NavQuery
         _slicedLandmarks = LandmarksForSearch != null;
         _slicedCostVersion = _grid.CostVersion;
         if (goalCell >= 0 && _pathCache.TryGet(startCell, goalCell, areaMask, _grid.Version, _slicedCostVersion, _slicedLandmarks,
-                out var cells, out _cachedOffset, out _slicedCells, out _slicedPathMask))
+                out var cells, out int offset, out _slicedCells, out _slicedPathMask, out _))
         {
-            _cachedCells = cells;
+            cells.AsSpan(offset, _slicedCells).CopyTo(_cachedCells);
+            _fromCache = true;
             _slicedPull = new StringPuller(s, goal, _slicedCells, areaMask & _slicedPathMask);
             _stage = SliceStage.Pulling;
             return;
         }
-        _cachedCells = null;
+        _fromCache = false;
         _sliced ??= new GridSearch(_grid);
         _sliced.Begin(startCell, goalCell, goal.X, goal.Z, areaMask, LandmarksForSearch);
         _stage = SliceStage.Searching;
@@ -403,13 +425,13 @@ public sealed class NavQuery
             _slicedCells = search.Reconstruct(out _slicedPathMask);
             if (search.Reached)
                 _pathCache.Store(_slicedStartCell, _slicedGoalCell, _slicedAreaMask, SlicedPathVersion, _slicedCostVersion, _slicedLandmarks,
-                    search.PathCells[.._slicedCells], _slicedPathMask);
+                    search.PathCells[.._slicedCells], _slicedPathMask, search.PathCost);
             _slicedPull = new StringPuller(_slicedStart, endPoint, _slicedCells, _slicedAreaMask & _slicedPathMask);
             _stage = SliceStage.Pulling;
         }
         if (_stage == SliceStage.Pulling)
         {
-            var cells = _cachedCells != null ? _cachedCells.AsSpan(_cachedOffset, _slicedCells) : _sliced!.PathCells;
+            var cells = _fromCache ? _cachedCells.AsSpan(0, _slicedCells) : _sliced!.PathCells;
             if (!_slicedPull.Run(this, cells, _slicedCorners, ref budget)) return false;
             _slicedCount = _slicedPull.Count;
             _tightenStep = 0;
@@ -418,7 +440,7 @@ public sealed class NavQuery
         if (_stage == SliceStage.Tightening)
         {
             if (!TightenCorners(_slicedCorners.AsSpan(0, _slicedCount), _slicedAreaMask & _slicedPathMask, ref _tightenStep, ref budget)) return false;
-            bool reached = _cachedCells != null || _sliced!.Reached;
+            bool reached = _fromCache || _sliced!.Reached;
             Settle(reached && !_slicedPull.Truncated ? PathStatus.Complete : PathStatus.Partial);
         }
         return _stage == SliceStage.Done;

@@ -194,10 +194,11 @@ public class NavPathBudgetTests
                 world.Step(Dt);
                 return walked;
             }
+            // A query of its own, with nothing kept: the search run afresh.
             Vector3[] Searched(Vector3 from, Vector3 to)
             {
                 var corners = new Vector3[NavAgent.MaxPathCorners];
-                nav.FindPath(from, to, corners, out int count);
+                new NavQuery(nav.Grid).FindPath(from, to, corners, out int count);
                 return corners[..count];
             }
 

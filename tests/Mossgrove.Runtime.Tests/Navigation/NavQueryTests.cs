@@ -290,6 +290,28 @@ public class NavQueryTests
     }
 
     [Fact]
+    public void A_path_asked_again_from_the_same_cells_comes_out_the_same_without_a_search()
+    {
+        var grid = new NavGrid();
+        NavTestHall.AddTo(grid);
+        var query = new NavQuery(grid);
+        Span<Vector3> first = stackalloc Vector3[32];
+        Span<Vector3> again = stackalloc Vector3[32];
+
+        var status = query.FindPath(P(1f, 4f), P(11f, 3f), first, out int n);
+        float cost = query.LastPathCost;
+        Assert.True(query.LastSearchNodeCount > 0);
+        // A few centimetres off, in the same cells: the same cells, pulled tight from the new start.
+        var again1 = query.FindPath(P(1.04f, 4.05f), P(11.02f, 3.01f), again, out int m);
+        Assert.Equal(0, query.LastSearchNodeCount);
+        Assert.Equal((status, cost), (again1, query.LastPathCost));
+        Span<Vector3> fresh = stackalloc Vector3[32];
+        new NavQuery(grid).FindPath(P(1.04f, 4.05f), P(11.02f, 3.01f), fresh, out int k);
+        Assert.Equal(fresh[..k].ToArray(), again[..m].ToArray());
+        Assert.Equal(n, m);
+    }
+
+    [Fact]
     public void Bad_input_is_logged_and_refused()
     {
         using var world = NavTestHall.NewWorld(out var log);
