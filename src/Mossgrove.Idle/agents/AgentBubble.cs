@@ -225,7 +225,10 @@ public class AgentBubble : SceneComponent
         if (MainCamera == null) return;
         var forward = MainCamera.Transform.Forward;
         forward.Y = 0f;
-        if (forward.LengthSquared() > 1e-8f) Transform.Forward = forward;
+        if (forward.LengthSquared() <= 1e-8f) return;
+        // Set only when it turned (its guest did, or the camera): setting marks the whole bubble to be placed again.
+        var facing = MathX.LookRotation(forward, Vector3.UnitY);
+        if (Transform.Rotation != facing) Transform.Rotation = facing;
     }
 
     protected override void OnDestroyed()
