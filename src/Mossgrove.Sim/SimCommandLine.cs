@@ -28,7 +28,7 @@ internal static class SimCommandLine
           --until-all-unlocked   stop as soon as every station level and panel upgrade is reached
           --jobs N               seeds played at once (default: every core)
           --fps N                frames per game second, as a machine drawing N frames a second plays the game
-                                 (default 60; 20 to 240)
+                                 (default 30, which plays the same game as 60 in half the steps; 20 to 240)
           --no-charts            write report.json only
 
         soak plays the autopilot from a new game for hours on every seed at once and checks the game every game

@@ -34,7 +34,12 @@ internal sealed record SimOptions
     /// <summary>Frames per game second, each a step of 1/fps s, as the app steps a machine drawing that many.</summary>
     public int Fps { get; init; } = DefaultFps;
 
-    public const int DefaultFps = 60;
+    /// <summary>A simulation plays as a machine drawing 30 frames a second does: the same game as at 60 (the balance
+    /// report of 20 seeds agrees within the seeds' own spread) in half the steps.</summary>
+    public const int DefaultFps = 30;
+
+    /// <summary>What a soak steps: the app on a machine that keeps up with a 60 Hz screen.</summary>
+    public const int AppFps = 60;
 
     public const int MinFps = 20, MaxFps = 240;
 

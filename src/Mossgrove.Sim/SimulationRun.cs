@@ -7,7 +7,7 @@ namespace Mossgrove.Sim;
 
 /// <summary>
 /// One seed's game, headless: the library booted as the desktop app boots it (<see cref="GameBoot"/>), from a new game
-/// or a saved one, the librarian handed to a pilot (the autopilot), and the world stepped at 1/fps s (1/60 unless asked) as fast as it goes.
+/// or a saved one, the librarian handed to a pilot (the autopilot), and the world stepped at 1/fps s as fast as it goes.
 /// Once a game second it samples the library into a preallocated series and looks for guests stuck in one state; unlocks
 /// are written down as they happen. The stepping loop itself allocates nothing.
 /// </summary>
@@ -31,7 +31,7 @@ internal sealed class SimulationRun : IDisposable
     private readonly IRunWatch? _watch;
 
     public SimulationRun(int seed, double minutes, string? saveDocument, bool untilAllUnlocked, Action<SceneObject> pilot, IRunWatch? watch = null,
-        int fps = SimOptions.DefaultFps)
+        int fps = SimOptions.AppFps)
     {
         _frame = 1f / fps;
         _watch = watch;

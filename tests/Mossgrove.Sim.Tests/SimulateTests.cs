@@ -48,7 +48,7 @@ public sealed class SimulateTests : IDisposable
         foreach (var run in root.GetProperty("runs").EnumerateArray())
         {
             Assert.Equal(180, run.GetProperty("secondsPlayed").GetInt32());
-            Assert.Equal(10_800, run.GetProperty("frames").GetInt64());
+            Assert.Equal(180 * SimOptions.DefaultFps, run.GetProperty("frames").GetInt64());
             var perMinute = run.GetProperty("perMinute");
             foreach (var series in new[] { "minute", "cash", "incomePerMinute", "guestsInside", "guestsIn", "served", "leftUnserved", "booksMoved", "unlocked" })
                 Assert.Equal(4, perMinute.GetProperty(series).GetArrayLength());
@@ -64,15 +64,15 @@ public sealed class SimulateTests : IDisposable
     }
 
     [Fact]
-    public void A_run_at_30_frames_a_second_steps_half_the_frames_for_the_same_game_time_and_says_so()
+    public void A_run_at_60_frames_a_second_steps_twice_the_frames_for_the_same_game_time_and_says_so()
     {
-        var (exit, _, text) = Simulate("slow", "--minutes", "1", "--seed", "3", "--fps", "30", "--no-charts");
+        var (exit, _, text) = Simulate("fast", "--minutes", "1", "--seed", "3", "--fps", "60", "--no-charts");
         Assert.Equal(0, exit);
         var root = JsonDocument.Parse(text).RootElement;
-        Assert.Equal(30, root.GetProperty("fps").GetInt32());
+        Assert.Equal(60, root.GetProperty("fps").GetInt32());
         var run = root.GetProperty("runs")[0];
         Assert.Equal(60, run.GetProperty("secondsPlayed").GetInt32());
-        Assert.Equal(1_800, run.GetProperty("frames").GetInt64());
+        Assert.Equal(3_600, run.GetProperty("frames").GetInt64());
     }
 
     [Fact]
