@@ -122,7 +122,9 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
-            if (c == null || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            // Pooled objects put away stay on the lists: the enabled flag the lifecycle keeps skips them without
+            // walking up their parents.
+            if (c == null || !c.EnabledCalled || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (which)
