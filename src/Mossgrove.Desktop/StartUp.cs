@@ -12,6 +12,7 @@ namespace Mossgrove.Desktop;
 public static class StartUp
 {
     private static readonly StringBuilder s_steps = new();
+    private static bool s_logged;
     private static long s_last = Stopwatch.GetTimestamp();
     private static readonly double s_runtimeMs = SinceProcessStart();
 
@@ -25,6 +26,7 @@ public static class StartUp
     /// <summary>Closes the step that ends now under <paramref name="name"/>.</summary>
     public static void Mark(string name)
     {
+        if (s_logged) return;
         long now = Stopwatch.GetTimestamp();
         if (s_steps.Length > 0) s_steps.Append(", ");
         s_steps.Append(CultureInfo.InvariantCulture, $"{name} {Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds:0}");
@@ -35,6 +37,7 @@ public static class StartUp
     public static void Log(string what)
     {
         Mark("first frame");
+        s_logged = true;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"#StartUp# {what} {SinceProcessStart():0} ms after the process started (runtime and app start {s_runtimeMs:0}, then ms: {s_steps}; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)"));
     }
