@@ -51,6 +51,9 @@ public sealed class GameHost : IDisposable
             _renderer.PrepareAhead();
             _audio = AudioDevice.TryOpen();
             StartUp.Mark("renderer");
+            // The window's share of the first frame, done while the library is still being built.
+            while (!build.IsDone && _renderer.WarmUp()) { }
+            StartUp.Mark("warm-up");
             World = build.Finish();
             StartUp.Mark("library built");
         }

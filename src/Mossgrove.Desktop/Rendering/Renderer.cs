@@ -75,6 +75,17 @@ public sealed class Renderer : IDisposable
         UI.Fonts.LocateAhead();
     }
 
+    /// <summary>
+    /// Does one more piece of the first frame's GPU work that needs no scene, for the window's thread to do while the
+    /// library is still being built: a painted texture uploaded, then the sprites painted so far. False once nothing is left.
+    /// </summary>
+    public bool WarmUp()
+    {
+        if (_textures.UploadNext()) return true;
+        UI.Sprites.Pump();
+        return false;
+    }
+
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
     public UIRenderer UI { get; } = new();
 
