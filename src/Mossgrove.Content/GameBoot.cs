@@ -29,6 +29,21 @@ public static class GameBoot
         return world;
     }
 
+    /// <summary>
+    /// Compiles the copy of every component class of the game (the runtime's, the game's and the content's) on the
+    /// thread pool, so that building the scene, which copies templates of most of them, does not stop to compile each.
+    /// Start it beside <see cref="LoadGame"/>; it changes nothing a game plays.
+    /// </summary>
+    public static Task PrepareCopiesAsync()
+        => Task.Run(static () => Parallel.ForEach(CopiedTypes(), static t => World.PrepareCopy(t)));
+
+    private static IEnumerable<Type> CopiedTypes()
+    {
+        foreach (var assembly in new[] { typeof(World).Assembly, typeof(Controller).Assembly, typeof(GameBoot).Assembly })
+            foreach (var type in assembly.GetTypes())
+                yield return type;
+    }
+
     /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder, or from
     /// <paramref name="saveDocument"/> when one is given (the data folder still takes the saves).</summary>
     public static void LoadGame(World world, string? saveDocument = null)

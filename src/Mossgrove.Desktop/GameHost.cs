@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
             StartUp.Mark("warm-up");
             World = build.Finish();
             StartUp.Mark("library built");
+            StartUp.Note("library build", build.Took);
         }
         catch
         {

@@ -34,6 +34,9 @@ internal sealed class LibraryBuild
         catch (Exception e) { Log.Warning($"#GameHost# the library build failed as the run stopped: {e.Message}"); }
     }
 
+    /// <summary>How long the world and the scene took to build, the sounds left out.</summary>
+    public TimeSpan Took { get; private set; }
+
     /// <summary>The game's sounds, ready with the world.</summary>
     public SoundBank? Sounds { get; private set; }
 
@@ -42,16 +45,21 @@ internal sealed class LibraryBuild
         World? world = null;
         try
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var synth = Task.Run(static () => new SoundBank());
+            var copies = Content.GameBoot.PrepareCopiesAsync();
             world = GameHost.CreateWorld(seed, options.DataDirectory);
             using (world.MakeCurrent())
             {
                 Log.Info($"#GameHost# seed {seed}");
                 if (options.NoShadows) world.RenderSettings.Shadows = false;
-                Sounds = synth.GetAwaiter().GetResult();
-                Sounds.Register(world);
                 if (files.Steering != null) GameHost.UseSteering(world, files.Steering);
                 GameHost.LoadGame(world, files.SaveDocument);
+                Took = clock.Elapsed;
+                copies.GetAwaiter().GetResult();
+                // The scene plays no sound while it is built: the clips join it afterwards, as they are ready.
+                Sounds = synth.GetAwaiter().GetResult();
+                Sounds.Register(world);
                 if (options.Autopilot)
                 {
                     // A new game from the quit dialog builds the scene again, with a new librarian.
