@@ -51,8 +51,9 @@ public sealed class GameHost : IDisposable
             _renderer.PrepareAhead();
             _audio = AudioDevice.TryOpen();
             StartUp.Mark("renderer");
-            // The window's share of the first frame, done while the library is still being built.
-            while (!build.IsDone && _renderer.WarmUp()) { }
+            // The window's share of the first frame, done while the library is still being built (or, when that was
+            // quicker, before the first step: the frame needs it all the same).
+            while (_renderer.WarmUp()) { }
             StartUp.Mark("warm-up");
             World = build.Finish();
             StartUp.Mark("library built");
