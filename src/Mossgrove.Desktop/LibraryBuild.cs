@@ -21,8 +21,6 @@ internal sealed class LibraryBuild
     /// <summary>Starts building; the sounds are synthesised on yet another core meanwhile.</summary>
     public static LibraryBuild Start(int seed, LaunchOptions options, LaunchFiles files) => new(seed, options, files);
 
-    public bool IsDone => _done.Task.IsCompleted;
-
     /// <summary>Waits for the build: the world with the shop scene loaded, not yet stepped. A failure of the build is
     /// thrown here, on the caller's thread, as it was thrown.</summary>
     public World Finish() => _done.Task.GetAwaiter().GetResult();
