@@ -48,6 +48,6 @@ public static class StartUp
         Mark("first frame");
         s_logged = true;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"#StartUp# {what} {SinceProcessStart():0} ms after the process started (runtime and app start {s_runtimeMs:0}, then ms: {s_steps}; beside them, ms: {s_notes}; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)"));
+            $"#StartUp# {what} {SinceProcessStart():0} ms after the process started (runtime and app start {s_runtimeMs:0}, then ms: {s_steps}; beside them, ms: {s_notes}; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms; garbage collected {GC.CollectionCount(0)} times, {GC.CollectionCount(2)} of them whole, pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms)"));
     }
 }
