@@ -16,7 +16,8 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
     private const int KeepFaces = 32;
     private const int IdleFrames = 300;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>The characters every face holds.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly FontLocator _locator;
     private readonly string? _setting;
