@@ -79,11 +79,18 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Does one more piece of the first frame's GPU work that needs no scene, for the window's thread to do while the
-    /// library is still being built: a painted texture uploaded, then the sprites painted so far. False once nothing is left.
+    /// library is still being built: a painted texture uploaded, the shadow map made, then the sprites painted so far
+    /// uploaded. False once nothing is left.
     /// </summary>
     public bool WarmUp()
     {
         if (_textures.UploadNext()) return true;
+        if (_shadowsAllowed && _shadowMap == null)
+        {
+            // At the size a world asks for unless it says otherwise; one that says otherwise has it made again.
+            EnsureShadowMap(new RenderSettings().ShadowMapSize);
+            return true;
+        }
         UI.Sprites.Pump();
         return false;
     }
