@@ -30,12 +30,21 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Compiles the copy of every component class of the game (the runtime's, the game's and the content's) on the
-    /// thread pool, so that building the scene, which copies templates of most of them, does not stop to compile each.
-    /// Start it beside <see cref="LoadGame"/>; it changes nothing a game plays.
+    /// Has ready, on the thread pool, what building the scene and booting the game would otherwise stop for the first
+    /// time: the copy of every component class of the game (the runtime's, the game's and the content's), and the JSON
+    /// reading of the agent definitions and of saved games. Start it beside <see cref="LoadGame"/>; it changes nothing a
+    /// game plays.
     /// </summary>
-    public static Task PrepareCopiesAsync()
-        => Task.Run(static () => Parallel.ForEach(CopiedTypes(), static t => World.PrepareCopy(t)));
+    public static Task PrepareAsync() => Task.WhenAll(
+        Task.Run(static () => Parallel.ForEach(CopiedTypes(), static t => World.PrepareCopy(t))),
+        Task.Run(static () =>
+        {
+            // Newtonsoft keeps what it learns of a type for every later reader: an empty document teaches the paths.
+            var serializer = Newtonsoft.Json.JsonSerializer.CreateDefault();
+            new Newtonsoft.Json.Linq.JObject().ToObject<AgentDef>(serializer);
+            serializer.ContractResolver.ResolveContract(typeof(ValueLevel));
+            SaveData.Read("{}", out _);
+        }));
 
     private static IEnumerable<Type> CopiedTypes()
     {

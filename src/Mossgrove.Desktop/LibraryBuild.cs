@@ -45,7 +45,7 @@ internal sealed class LibraryBuild
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var synth = Task.Run(static () => new SoundBank());
-            var copies = Content.GameBoot.PrepareCopiesAsync();
+            var copies = Content.GameBoot.PrepareAsync();
             world = GameHost.CreateWorld(seed, options.DataDirectory);
             using (world.MakeCurrent())
             {
