@@ -4,9 +4,9 @@ namespace Mossgrove.Desktop;
 
 /// <summary>
 /// Makes a run's world and builds the library in it on a thread of its own, while the window opens and the renderer
-/// warms up on the main thread: the two meet only at the first step. Nothing here calls Raylib: the services that
-/// do (input, haptics, the audio device, the text measurer) are the host's to install once the build is done. The thread ends with
-/// the build, so the world it made current there goes with it; <see cref="Finish"/> hands the world over.
+/// warms up on the main thread: the two meet only at the first step. Nothing here calls Raylib: the services that do
+/// (input, haptics, the audio device, the text measurer) are the host's to install once the build is done. The thread
+/// ends with the build, so the world it made current there goes with it; <see cref="Finish"/> hands the world over.
 /// </summary>
 internal sealed class LibraryBuild
 {
@@ -45,7 +45,8 @@ internal sealed class LibraryBuild
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var synth = Task.Run(static () => new SoundBank());
-            var copies = Content.GameBoot.PrepareAsync();
+            // Only ahead of time: whatever it has not done when the build needs it, the build does itself.
+            _ = Content.GameBoot.PrepareAsync();
             world = GameHost.CreateWorld(seed, options.DataDirectory);
             using (world.MakeCurrent())
             {
@@ -54,7 +55,6 @@ internal sealed class LibraryBuild
                 if (files.Steering != null) GameHost.UseSteering(world, files.Steering);
                 GameHost.LoadGame(world, files.SaveDocument);
                 Took = clock.Elapsed;
-                copies.GetAwaiter().GetResult();
                 // The scene plays no sound while it is built: the clips join it afterwards, as they are ready.
                 Sounds = synth.GetAwaiter().GetResult();
                 Sounds.Register(world);
