@@ -96,7 +96,9 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
             if (_faces.ContainsKey((style, size)) || _ahead.Exists(j => j.Style == style && j.Size == size)) continue;
             string? path = PathOf(style);
             if (path == null || _failed.Contains(path) || !RasterisedFace.Reads(path)) continue;
-            _ahead.Add((style, size, path, Task.Run(() => RasterisedFace.Make(path, size, Codepoints))));
+            // A thread of its own each: the frame waits for these, not for the sprite catalogue queued on the pool.
+            _ahead.Add((style, size, path, Task.Factory.StartNew(() => RasterisedFace.Make(path, size, Codepoints), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default)));
         }
     }
 

@@ -88,7 +88,14 @@ public sealed unsafe class SpriteTextures : ISpriteTextureSource, IDisposable
             if (!_textures.ContainsKey(key) && !IsWarmedUp(key)) missing.Add(key);
         if (missing.Count == 0) return;
         var painted = new RgbaImage[missing.Count];
-        Parallel.For(0, missing.Count, i => painted[i] = Paint(missing[i]));
+        // Threads of their own: the frame waits for these, not for the catalogue queued on the pool.
+        var painting = new Task[missing.Count];
+        for (int i = 0; i < missing.Count; i++)
+        {
+            int k = i;
+            painting[k] = Task.Factory.StartNew(() => painted[k] = Paint(missing[k]), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        Task.WaitAll(painting);
         Pump();
         for (int i = 0; i < missing.Count; i++)
             if (!_textures.ContainsKey(missing[i])) _textures.Add(missing[i], Upload(painted[i]));
