@@ -29,6 +29,30 @@ public static class GameBoot
         return world;
     }
 
+    /// <summary>
+    /// Has ready, on the thread pool, what building the scene and booting the game would otherwise stop for the first
+    /// time: the copy of every component class of the game (the runtime's, the game's and the content's), and the JSON
+    /// reading of the agent definitions and of saved games. Start it beside <see cref="LoadGame"/>; it changes nothing a
+    /// game plays.
+    /// </summary>
+    public static Task PrepareAsync() => Task.WhenAll(
+        Task.Run(static () => Parallel.ForEach(CopiedTypes(), static t => World.PrepareCopy(t))),
+        Task.Run(static () =>
+        {
+            // Newtonsoft keeps what it learns of a type for every later reader: an empty document teaches the paths.
+            var serializer = Newtonsoft.Json.JsonSerializer.CreateDefault();
+            new Newtonsoft.Json.Linq.JObject().ToObject<AgentDef>(serializer);
+            serializer.ContractResolver.ResolveContract(typeof(ValueLevel));
+            SaveData.Read("{}", out _);
+        }));
+
+    private static IEnumerable<Type> CopiedTypes()
+    {
+        foreach (var assembly in new[] { typeof(World).Assembly, typeof(Controller).Assembly, typeof(GameBoot).Assembly })
+            foreach (var type in assembly.GetTypes())
+                yield return type;
+    }
+
     /// <summary>Builds the shop scene; its first step boots the game from the saved game in the data folder, or from
     /// <paramref name="saveDocument"/> when one is given (the data folder still takes the saves).</summary>
     public static void LoadGame(World world, string? saveDocument = null)

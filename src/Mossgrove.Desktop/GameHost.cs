@@ -32,23 +32,40 @@ public sealed class GameHost : IDisposable
     private readonly HostEnvironment _env;
     private readonly Renderer _renderer;
     private readonly AudioDevice? _audio;
-    private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly QuitSignals _signals;
     private readonly string? _screenshotPath;
     private int _nextShot;
     private readonly string _previousDirectory;
-    private volatile bool _signalled;
     private GameRecorder? _recorder;
 
-    private GameHost(LaunchOptions options, HostEnvironment env)
+    private GameHost(LaunchOptions options, HostEnvironment env, LibraryBuild build, QuitSignals signals)
     {
         _options = options;
         _env = env;
+        _signals = signals;
         _screenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
         _renderer = new Renderer(shadowsAllowed: !options.NoShadows);
-        // Painting and font look-ups run on other cores while the world and the library are built.
-        _renderer.PrepareAhead();
-        Seed = options.Seed ?? Environment.TickCount;
-        World = CreateWorld(Seed, options.DataDirectory);
+        try
+        {
+            // Painting and font look-ups run on other cores while the library is built.
+            _renderer.PrepareAhead();
+            _audio = AudioDevice.TryOpen();
+            StartUp.Mark("renderer");
+            // The window's share of the first frame, done while the library is still being built (or, when that was
+            // quicker, before the first step: the frame needs it all the same).
+            while (_renderer.WarmUp()) { }
+            StartUp.Mark("warm-up");
+            World = build.Finish();
+            StartUp.Mark("library built");
+            StartUp.Note("library build", build.Took);
+        }
+        catch
+        {
+            _audio?.Dispose();
+            _renderer.Dispose();
+            throw;
+        }
+        Seed = World.Options.Seed;
         var folders = World.Folders;
 
         // Raylib's F12 screenshot writes into the working directory: point that at the data folder.
@@ -68,24 +85,15 @@ public sealed class GameHost : IDisposable
 
         using (World.MakeCurrent())
         {
-            if (options.NoShadows) World.RenderSettings.Shadows = false;
-            _audio = AudioDevice.TryOpen();
             if (_audio != null) World.Audio.Backend = _audio;
             else Log.Info("#AudioDevice# no audio device is ready; the game runs silent");
-            Sounds = new SoundBank();
-            Sounds.Register(World);
+            Sounds = build.Sounds!;
             World.Input.Source = new RaylibInputSource();
             // The gamepad's motors are the world's haptics; the game's own quit request ends the loop as closing does.
             World.SetService<IHaptics>(new GamepadHaptics(new RaylibGamepadMotors()));
             RaylibScreen.Update(World.Screen);
         }
         World.UseTextMeasurer(new UI.FontTextMeasurer(_renderer.UI.Fonts));
-
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            try { _signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
-            catch (PlatformNotSupportedException) { }
-        }
     }
 
     public World World { get; }
@@ -144,25 +152,24 @@ public sealed class GameHost : IDisposable
         files ??= LaunchFiles.None;
         // Resolved before the host moves the working directory to the screenshots folder.
         string? recordPath = options.RecordPath == null ? null : Path.GetFullPath(options.RecordPath);
-        if (!Window.TryOpen(options, env.Error)) return App.ExitNoDisplay;
+        // Held before anything is built: a signal during start-up ends the run after its first frame, saved.
+        using var signals = new QuitSignals();
+        // The library is built on another core while the window opens: they meet at the first step.
+        var build = LibraryBuild.Start(options.Seed ?? Environment.TickCount, options, files);
+        StartUp.Mark("build started");
+        if (!Window.TryOpen(options, env.Error))
+        {
+            build.Abandon();
+            return App.ExitNoDisplay;
+        }
         StartUp.Mark("window");
         try
         {
-            using var host = new GameHost(options, env);
+            using var host = new GameHost(options, env, build, signals);
             // The world is current for the whole run: the quitting event's save and the closing log line run
             // outside its steps, and must not reach whatever world the thread saw last.
             using var current = host.World.MakeCurrent();
             StartUp.Mark("host");
-            Log.Info($"#GameHost# seed {host.Seed}");
-            if (files.Steering != null) UseSteering(host.World, files.Steering);
-            LoadGame(host.World, files.SaveDocument);
-            if (options.Autopilot)
-            {
-                // A new game from the quit dialog builds the scene again, with a new librarian.
-                var world = host.World;
-                world.SceneLoaded.AddListener(_ => UseAutopilot(world));
-            }
-            StartUp.Mark("scene");
             if (recordPath == null) return host.Loop();
             StreamWriter record;
             try { record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)); }
@@ -184,13 +191,6 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void OnSignal(PosixSignalContext context)
-    {
-        // Keep the process alive until the loop has raised quitting and shut down.
-        context.Cancel = true;
-        _signalled = true;
-    }
-
     private int Loop()
     {
         bool last = false;
@@ -199,7 +199,7 @@ public sealed class GameHost : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!last)
         {
-            if (Raylib.WindowShouldClose() || _signalled || World.AppEvents.IsQuitRequested) last = true;
+            if (Raylib.WindowShouldClose() || _signals.Raised || World.AppEvents.IsQuitRequested) last = true;
             World.AppEvents.RaiseFocus(Raylib.IsWindowFocused());
             RaylibScreen.Update(World.Screen);
 
@@ -254,8 +254,6 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _signals) s.Dispose();
-        _signals.Clear();
         World.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();

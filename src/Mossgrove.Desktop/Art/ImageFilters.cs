@@ -5,7 +5,6 @@ namespace Mossgrove.Desktop.Art;
 internal static class ImageFilters
 {
     /// <summary>Blurs one float plane in place; outside the image counts as zero, so shapes fade out at the border.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blur(float[] plane, int width, int height, float radius)
     {
         if (!(radius >= 0.5f)) return;
@@ -20,7 +19,6 @@ internal static class ImageFilters
     }
 
     /// <summary>Blurs colour and alpha of an image, weighting colour by alpha so clear pixels add no black.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blur(RgbaImage image, float radius)
     {
         if (!(radius >= 0.5f)) return;
@@ -48,7 +46,6 @@ internal static class ImageFilters
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bleed(RgbaImage image, int passes)
     {
         int w = image.Width, h = image.Height;
@@ -92,7 +89,6 @@ internal static class ImageFilters
     }
 
     // Running-sum box filter along one line of a plane (start, stride, count), reading a copy so writes don't feed back.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxLine(float[] plane, int start, int stride, int count, int r, float[] temp)
     {
         for (int i = 0; i < count; i++) temp[i] = plane[start + i * stride];

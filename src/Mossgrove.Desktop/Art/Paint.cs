@@ -55,7 +55,6 @@ public readonly struct Paint
     public Paint Scaled(float scale) => new(Kind, _a, _b, _p0 * scale, _p1 * scale, _radius * scale);
 
     /// <summary>Straight-alpha colour at a point, channels in [0, 1].</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 At(float x, float y)
     {
         switch (Kind)

@@ -84,7 +84,6 @@ public sealed class RgbaImage
         // of the loop for each nested shape type at start-up.
         => FillCore(shape, paint, outline, outlineWidth, mode, opacity);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillCore(ISdfShape shape, in Paint paint, Color outline, float outlineWidth, BlendMode mode, float opacity)
     {
         opacity = Math.Clamp(opacity, 0f, 1f);
@@ -168,7 +167,6 @@ public sealed class RgbaImage
     public void DrawLine(Vector2 from, Vector2 to, float thickness, in Paint paint) => Fill(new SegmentShape(from, to, thickness), paint);
 
     /// <summary>Composites <paramref name="source"/> with its top-left corner at (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(RgbaImage source, int dx = 0, int dy = 0, float opacity = 1f, BlendMode mode = BlendMode.Over)
     {
         opacity = Math.Clamp(opacity, 0f, 1f);
@@ -196,7 +194,6 @@ public sealed class RgbaImage
     /// blurred by about <paramref name="blurRadius"/> pixels and filled with <paramref name="colour"/>. Draw the layer
     /// itself afterwards.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawShadowOf(RgbaImage layer, Vector2 offset, float blurRadius, Color colour)
     {
         int ox = (int)MathF.Round(offset.X), oy = (int)MathF.Round(offset.Y);
@@ -222,7 +219,6 @@ public sealed class RgbaImage
     /// neighbour that far away is empty take <paramref name="colour"/>, softened by <paramref name="blurRadius"/>.
     /// A downward offset with a dark colour gives an inner shade instead.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void InnerHighlight(Vector2 towardLight, float blurRadius, Color colour)
     {
         int ox = (int)MathF.Round(towardLight.X), oy = (int)MathF.Round(towardLight.Y);
@@ -254,7 +250,6 @@ public sealed class RgbaImage
     /// <summary>Writes a PNG; a bad path or a failed write logs one line and returns false.</summary>
     public bool SavePng(string path) => PngEncoder.Save(this, path);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Blend(byte[] px, int i, Vector4 colour, float alpha, BlendMode mode)
     {
         float da = px[i + 3] / 255f;

@@ -11,7 +11,6 @@ public readonly struct UnionShape<TA, TB>(TA a, TB b) : ISdfShape where TA : str
     private readonly TA _a = a;
     private readonly TB _b = b;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => MathF.Min(_a.Distance(point), _b.Distance(point));
 
     public SdfBounds Bounds => _a.Bounds.Union(_b.Bounds);
@@ -24,7 +23,6 @@ public readonly struct SmoothUnionShape<TA, TB>(TA a, TB b, float smoothness) : 
     private readonly TB _b = b;
     private readonly float _k = MathF.Max(smoothness, 1e-4f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         float da = _a.Distance(point), db = _b.Distance(point);
@@ -40,7 +38,6 @@ public readonly struct IntersectionShape<TA, TB>(TA a, TB b) : ISdfShape where T
     private readonly TA _a = a;
     private readonly TB _b = b;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => MathF.Max(_a.Distance(point), _b.Distance(point));
 
     public SdfBounds Bounds => _a.Bounds.Intersect(_b.Bounds);
@@ -52,7 +49,6 @@ public readonly struct DifferenceShape<TA, TB>(TA a, TB b) : ISdfShape where TA 
     private readonly TA _a = a;
     private readonly TB _b = b;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => MathF.Max(_a.Distance(point), -_b.Distance(point));
 
     public SdfBounds Bounds => _a.Bounds;
@@ -64,7 +60,6 @@ public readonly struct InsetShape<T>(T shape, float amount) : ISdfShape where T 
     private readonly T _shape = shape;
     private readonly float _amount = amount;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => _shape.Distance(point) + _amount;
 
     public SdfBounds Bounds => _amount < 0f ? _shape.Bounds.Inflate(-_amount) : _shape.Bounds;
@@ -76,7 +71,6 @@ public readonly struct StrokeShape<T>(T shape, float thickness) : ISdfShape wher
     private readonly T _shape = shape;
     private readonly float _half = MathF.Max(thickness, 0f) * 0.5f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => MathF.Abs(_shape.Distance(point)) - _half;
 
     public SdfBounds Bounds => _shape.Bounds.Inflate(_half);
@@ -87,7 +81,6 @@ public readonly struct OffsetShape<T>(T shape, Vector2 offset) : ISdfShape where
     private readonly T _shape = shape;
     private readonly Vector2 _offset = offset;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => _shape.Distance(point - _offset);
 
     public SdfBounds Bounds => _shape.Bounds.Translate(_offset);
@@ -110,7 +103,6 @@ public readonly struct RotatedShape<T> : ISdfShape where T : struct, ISdfShape
         _sin = MathF.Sin(r);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         // Undo the turn, then ask the upright shape.
@@ -147,7 +139,6 @@ public readonly struct ScaledShape<T>(T shape, float scale) : ISdfShape where T 
     private readonly T _shape = shape;
     private readonly float _scale = MathF.Max(scale, 1e-4f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => _shape.Distance(point / _scale) * _scale;
 
     public SdfBounds Bounds

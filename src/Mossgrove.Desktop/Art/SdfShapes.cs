@@ -10,7 +10,6 @@ public readonly struct CircleShape(Vector2 centre, float radius) : ISdfShape
     public Vector2 Centre { get; } = centre;
     public float Radius { get; } = MathF.Max(radius, 0f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => Vector2.Distance(point, Centre) - Radius;
 
     public SdfBounds Bounds => SdfBounds.Around(Centre, Radius, Radius);
@@ -22,7 +21,6 @@ public readonly struct EllipseShape(Vector2 centre, Vector2 radii) : ISdfShape
     public Vector2 Centre { get; } = centre;
     public Vector2 Radii { get; } = Vector2.Max(radii, new Vector2(1e-3f));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         var p = point - Centre;
@@ -52,7 +50,6 @@ public readonly struct RoundedRectShape : ISdfShape
         _radius = Math.Clamp(radius, 0f, MathF.Min(_half.X, _half.Y));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         var q = Vector2.Abs(point - _centre) - _half + new Vector2(_radius);
@@ -69,7 +66,6 @@ public readonly struct SegmentShape(Vector2 from, Vector2 to, float thickness) :
     public Vector2 To { get; } = to;
     public float Thickness { get; } = MathF.Max(thickness, 0f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         var pa = point - From;
@@ -113,7 +109,6 @@ public readonly struct ArcShape : ISdfShape
         _end1 = centre + new Vector2(MathF.Cos(_start + _sweep), MathF.Sin(_start + _sweep)) * _radius;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         var p = point - _centre;
@@ -174,7 +169,6 @@ public readonly struct PolygonShape : ISdfShape
 
     public int Count => _start?.Length ?? 0;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point)
     {
         var start = _start;
@@ -214,7 +208,6 @@ public readonly struct HalfPlaneShape : ISdfShape
         _normal = outwardNormal.LengthSquared() > 1e-12f ? Vector2.Normalize(outwardNormal) : Vector2.UnitY;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 point) => Vector2.Dot(point - _point, _normal);
 
     public SdfBounds Bounds => SdfBounds.Everything;

@@ -16,7 +16,8 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
     private const int KeepFaces = 32;
     private const int IdleFrames = 300;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>The characters every face holds.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly FontLocator _locator;
     private readonly string? _setting;
@@ -25,6 +26,7 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
     private readonly Dictionary<(FontStyle Style, int Size), Entry> _faces = [];
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<(FontStyle, int)> _evict = [];
+    private readonly List<(FontStyle Style, int Size, string Path, Task<RasterisedFace?> Face)> _ahead = [];
     private FontFace? _default;
     private long _frame;
 
@@ -73,15 +75,54 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
             entry.Face.UsedFrame = _frame;
             return entry.Face;
         }
+        string? path = PathOf(style);
+        if (path == null || _failed.Contains(path)) return Default();
+        return Adopt(style, pixelSize, path, Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length));
+    }
+
+    /// <summary>The face of <paramref name="style"/> at <paramref name="pixelSize"/> is made already.</summary>
+    public bool Has(FontStyle style, int pixelSize) => _faces.ContainsKey((style, Math.Clamp(pixelSize, 6, 256)));
+
+    /// <summary>
+    /// Starts rasterising the faces of <paramref name="wanted"/> not made yet on worker threads, all at once;
+    /// <see cref="FinishAhead"/> makes their textures, on the window's thread. A frame that needs many new faces then
+    /// waits for the largest instead of for all of them in turn. A face that cannot be made so is left to <see cref="Face"/>.
+    /// </summary>
+    public void StartAhead(IEnumerable<(FontStyle Style, int PixelSize)> wanted)
+    {
+        foreach (var (style, asked) in wanted)
+        {
+            int size = Math.Clamp(asked, 6, 256);
+            if (_faces.ContainsKey((style, size)) || _ahead.Exists(j => j.Style == style && j.Size == size)) continue;
+            string? path = PathOf(style);
+            if (path == null || _failed.Contains(path) || !RasterisedFace.Reads(path)) continue;
+            // A thread of its own each: the frame waits for these, not for the sprite catalogue queued on the pool.
+            _ahead.Add((style, size, path, Task.Factory.StartNew(() => RasterisedFace.Make(path, size, Codepoints), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+        }
+    }
+
+    /// <summary>Waits for the faces <see cref="StartAhead"/> started and makes their textures.</summary>
+    public void FinishAhead()
+    {
+        foreach (var (style, size, path, face) in _ahead)
+            if (!_faces.ContainsKey((style, size)) && face.GetAwaiter().GetResult() is { } made) Adopt(style, size, path, made.Upload());
+        _ahead.Clear();
+    }
+
+    private string? PathOf(FontStyle style)
+    {
         var files = Files;
-        string? path = style switch
+        return style switch
         {
             FontStyle.Bold => files.Bold ?? files.Regular,
             FontStyle.Mono => files.Mono,
             _ => files.Regular,
         };
-        if (path == null || _failed.Contains(path)) return Default();
-        var font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+    }
+
+    private FontFace Adopt(FontStyle style, int pixelSize, string path, Font font)
+    {
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Glyphs == null || font.Recs == null || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             _failed.Add(path);
@@ -89,11 +130,14 @@ public sealed unsafe class Fonts : IFontSource, IDisposable
             return Default();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        entry = new Entry(font, Copy(font));
+        var entry = new Entry(font, Copy(font));
         entry.Face.UsedFrame = _frame;
         _faces.Add((style, pixelSize), entry);
         return entry.Face;
     }
+
+    /// <summary>What a face not made yet stands in with while a frame is only being looked through: Raylib's own.</summary>
+    public FontFace Placeholder => Default();
 
     public void MarkUsed(FontFace face) => face.UsedFrame = _frame;
 

@@ -13,7 +13,8 @@ public static class ProceduralTextures
 
     /// <summary>Every key <see cref="Paint"/> paints.</summary>
     public static readonly string[] Keys =
-        [TextureKeys.Wood, TextureKeys.Planks, TextureKeys.Rug, TextureKeys.Plaster, TextureKeys.Fabric, TextureKeys.BookSpines, TextureKeys.Checker];
+        [TextureKeys.Wood, TextureKeys.Planks, TextureKeys.Rug, TextureKeys.Plaster, TextureKeys.Fabric, TextureKeys.BookSpines, TextureKeys.Checker,
+            TextureKeys.BillPrint, TextureKeys.BillEdge];
 
     /// <summary>RGBA bytes of <see cref="Size"/>² pixels, or null for a key we do not paint.</summary>
     public static byte[]? Paint(string key)

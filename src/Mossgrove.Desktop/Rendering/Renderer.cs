@@ -25,6 +25,7 @@ public sealed class Renderer : IDisposable
     private readonly List<ChunkOnGpu?> _chunks = [];
     private ShadowMap? _shadowMap;
     private readonly bool _shadowsAllowed;
+    private bool _lookedAhead;
     private readonly CharactersPass _characters;
     private readonly ParticlesPass _particles;
     private readonly TranslucentPass _translucent;
@@ -67,12 +68,31 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Starts painting the textures and sprites and finding the fonts on worker threads, so that the first frame
-    /// finds them ready instead of painting them itself; call while the scene is built.</summary>
+    /// finds them ready instead of painting them itself; call while the scene is built. What else the first frame shows
+    /// is made with it, all at once (<see cref="UIRenderer.LoadAheadFor"/>).</summary>
     public void PrepareAhead()
     {
         _textures.PaintAhead();
         UI.Sprites.BeginWarmUp();
         UI.Fonts.LocateAhead();
+    }
+
+    /// <summary>
+    /// Does one more piece of the first frame's GPU work that needs no scene, for the window's thread to do while the
+    /// library is still being built: a painted texture uploaded, the shadow map made, then the sprites painted so far
+    /// uploaded. False once nothing is left.
+    /// </summary>
+    public bool WarmUp()
+    {
+        if (_textures.UploadNext()) return true;
+        if (_shadowsAllowed && _shadowMap == null)
+        {
+            // At the size a world asks for unless it says otherwise; one that says otherwise has it made again.
+            EnsureShadowMap(new RenderSettings().ShadowMapSize);
+            return true;
+        }
+        UI.Sprites.Pump();
+        return false;
     }
 
     /// <summary>The UI's sprites and fonts; screen canvases are drawn through it after <see cref="Draw"/>.</summary>
@@ -98,6 +118,12 @@ public sealed class Renderer : IDisposable
         SyncChunks(scene);
 
         var camera = View = RenderCamera.Resolve(world);
+        if (!_lookedAhead)
+        {
+            // The first frame makes most of the faces and pictures the game shows: all at once, on other cores.
+            _lookedAhead = true;
+            UI.LoadAheadFor(world, camera);
+        }
         int width = (int)camera.Width, height = (int)camera.Height;
         var cameraPosition = camera.Position;
         var view = camera.View;

@@ -59,14 +59,46 @@ public sealed unsafe class SpriteTextures : ISpriteTextureSource, IDisposable
     {
         if (sprite.Shape == SpriteShape.Rectangle) return new SpriteTexture(White, 1, 1);
         Pump();
-        if (!_known.TryGetValue(sprite.Name, out bool known)) _known.Add(sprite.Name, known = SpriteArt.IsKnown(sprite.Name));
-        var key = KeyFor(sprite, pixels, sprite.Shape != SpriteShape.Named || known);
+        var key = KeyOf(sprite, pixels)!.Value;
         if (!_textures.TryGetValue(key, out var texture))
         {
             texture = Upload(Paint(key));
             _textures.Add(key, texture);
         }
         return new SpriteTexture(texture.Id, texture.Width, texture.Height);
+    }
+
+    /// <summary>The texture key <see cref="Get"/> would make for <paramref name="sprite"/> seen <paramref name="pixels"/>
+    /// across; none for plain rectangles, which need no picture.</summary>
+    public SpriteTextureKey? KeyOf(Sprite sprite, float pixels)
+    {
+        if (sprite.Shape == SpriteShape.Rectangle) return null;
+        if (!_known.TryGetValue(sprite.Name, out bool known)) _known.Add(sprite.Name, known = SpriteArt.IsKnown(sprite.Name));
+        return KeyFor(sprite, pixels, sprite.Shape != SpriteShape.Named || known);
+    }
+
+    /// <summary>Paints the pictures of <paramref name="wanted"/> not on the GPU yet, nor coming from the warm-up, on worker
+    /// threads all at once, and uploads them: a frame that needs many new pictures waits for the largest instead of for
+    /// all of them in turn.</summary>
+    public void LoadAhead(IReadOnlyCollection<SpriteTextureKey> wanted)
+    {
+        Pump();
+        var missing = new List<SpriteTextureKey>();
+        foreach (var key in wanted)
+            if (!_textures.ContainsKey(key) && !IsWarmedUp(key)) missing.Add(key);
+        if (missing.Count == 0) return;
+        var painted = new RgbaImage[missing.Count];
+        // Threads of their own: the frame waits for these, not for the catalogue queued on the pool.
+        var painting = new Task[missing.Count];
+        for (int i = 0; i < missing.Count; i++)
+        {
+            int k = i;
+            painting[k] = Task.Factory.StartNew(() => painted[k] = Paint(missing[k]), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        Task.WaitAll(painting);
+        Pump();
+        for (int i = 0; i < missing.Count; i++)
+            if (!_textures.ContainsKey(missing[i])) _textures.Add(missing[i], Upload(painted[i]));
     }
 
     /// <summary>Starts painting every catalogue picture at <see cref="WarmSizes"/> on worker threads; they are uploaded as they finish.</summary>
@@ -80,6 +112,11 @@ public sealed unsafe class SpriteTextures : ISpriteTextureSource, IDisposable
             _painted.Enqueue((key, Paint(key)));
         }));
     }
+
+    // A picture the warm-up paints, once it has started.
+    private bool IsWarmedUp(in SpriteTextureKey key)
+        => _warming != null && key.Shape == SpriteShape.Named && key.Roundness == 0 && Array.IndexOf(WarmSizes, key.Size) >= 0
+            && SpriteArt.IsKnown(key.Name);
 
     /// <summary>Uploads what the warm-up has painted so far (GPU work stays on the window's thread).</summary>
     public void Pump()

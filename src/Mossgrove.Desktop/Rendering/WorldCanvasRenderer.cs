@@ -48,6 +48,30 @@ public sealed class WorldCanvasRenderer
 
     public void Draw(UISystem ui, in RenderView camera)
     {
+        if (Paint(ui, camera) == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // Our matrices are row-vector; Raylib's take the column-vector form.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _mesh.Submit();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>Lays the world canvases facing the camera out into quads, farthest first, without drawing them; the
+    /// number of quads.</summary>
+    public int Paint(UISystem ui, in RenderView camera)
+    {
         _count = 0;
         var right = camera.Right;
         var up = camera.Up;
@@ -77,7 +101,7 @@ public sealed class WorldCanvasRenderer
             _order[j] = canvas;
             _depth[j] = depth;
         }
-        if (_count == 0) return;
+        if (_count == 0) return 0;
 
         _mesh.Clear();
         for (int i = 0; i < _count; i++)
@@ -94,23 +118,6 @@ public sealed class WorldCanvasRenderer
         }
         for (int i = 0; i < _count; i++) _order[i] = null!;
         _painter.EndFrame();
-        if (_mesh.Count == 0) return;
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
-        // Our matrices are row-vector; Raylib's take the column-vector form.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        _mesh.Submit();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
+        return _mesh.Count;
     }
 }

@@ -86,6 +86,31 @@ public sealed class UIRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
+    /// <summary>
+    /// For a frame that would make many faces and pictures one after the other (the first one): looks it through once,
+    /// the world canvases from <paramref name="camera"/> and the screen's, noting what it needs, and makes all of that
+    /// at once, painted and rasterised on worker threads; the window's thread only uploads it.
+    /// </summary>
+    public void LoadAheadFor(World world, in RenderView camera)
+    {
+        if (world.GetService<UISystem>() is not { } ui) return;
+        var ahead = new FrameLookahead(_fonts, _sprites);
+        var painter = new CanvasPainter(ahead, ahead);
+        new WorldCanvasRenderer(painter).Paint(ui, camera);
+        var mesh = new UIMesh();
+        var toScreen = ToScreen(world.Screen);
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Length; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.DrawItems.Length > 0)
+                painter.PaintCanvas(canvas, toScreen, mesh, PaintOptions.Screen);
+        }
+        _fonts.StartAhead(ahead.Faces);
+        _sprites.LoadAhead(ahead.Pictures);
+        _fonts.FinishAhead();
+    }
+
     /// <summary>Overlay canvas space (render pixels, y up) to the picture's (y down), about the height the UI was laid
     /// out and is hit-tested in.</summary>
     public static Matrix4x4 ToScreen(ScreenService screen)

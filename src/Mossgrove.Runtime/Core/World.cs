@@ -306,6 +306,13 @@ public sealed class World : IDisposable
 
     // ---------------- objects ----------------
 
+    /// <summary>
+    /// Makes <see cref="Instantiate"/>'s copy of <paramref name="type"/>, a component class or a [ClonedByValue] class
+    /// (anything else is left alone), ready before its first copy: compiling it takes a millisecond or two, which a host
+    /// may spend on other cores while it builds its scene. Safe on any thread; the copies are shared by every world.
+    /// </summary>
+    public static void PrepareCopy(Type type) => Cloner.Prepare(type);
+
     /// <summary>Copies a template or a live object into the active scene (or under <paramref name="parent"/>),
     /// then creates it as a new object.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)

@@ -139,6 +139,13 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, FieldCopier> CopierCache = new();
     private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    /// <summary>Makes the copy of a component class or a [ClonedByValue] class ready; other types are left alone.</summary>
+    internal static void Prepare(Type type)
+    {
+        if (type.IsAbstract || type.ContainsGenericParameters || type.IsValueType) return;
+        if (typeof(SceneComponent).IsAssignableFrom(type) || type.IsDefined(typeof(ClonedByValueAttribute), false)) CopierOf(type).Prepare();
+    }
+
     private static FieldCopier CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => new FieldCopier(t, Fields(t), CopyValueMethod));
 
     internal static bool HasReferenceFields(Type t) => RefFieldCache.GetOrAdd(t, static type =>

@@ -32,6 +32,10 @@ internal sealed class FieldCopier
         if (compiled.Count > 0) _compiled = Compile(type, compiled, copyValue);
     }
 
+    /// <summary>Has the compiled method compiled now, rather than on the first copy: called with a negative depth, it
+    /// returns before it reads anything.</summary>
+    public void Prepare() => _compiled?.Invoke(null!, null!, null!, -1);
+
     public void Copy(object src, object dst, Dictionary<object, object> map, int depth)
     {
         _compiled?.Invoke(src, dst, map, depth);
@@ -45,6 +49,12 @@ internal sealed class FieldCopier
         var il = method.GetILGenerator();
         var src = il.DeclareLocal(type);
         var dst = il.DeclareLocal(type);
+        var copy = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_3);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Bge_S, copy);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(copy);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, src);

@@ -252,4 +252,56 @@ public class InstantiateTests
         t.World.Resources.Load<TextAsset>("Lazy");
         Assert.Equal(1, built);
     }
+
+    // Used by the preparing test alone: the copies are compiled once per process, so no other test may copy it first.
+    [ClonedByValue]
+    private sealed class Tally
+    {
+        public int Count;
+    }
+
+    private sealed class Counter : SceneComponent
+    {
+        public int Start = 5;
+        public Transform? Inside;
+        public Tally Tally = new();
+    }
+
+    [Fact]
+    public void A_copy_prepared_on_another_thread_copies_as_one_compiled_on_first_use()
+    {
+        using var t = new TestWorld();
+        var preparing = new Thread(static () =>
+        {
+            World.PrepareCopy(typeof(Counter));
+            World.PrepareCopy(typeof(Tally));
+            World.PrepareCopy(typeof(Counter));
+        });
+        preparing.Start();
+        preparing.Join();
+        var template = SceneObject.CreateTemplate("Counter");
+        var inner = SceneObject.CreateTemplate("Inner");
+        inner.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var counter = template.AddComponent<Counter>();
+        counter.Start = 9;
+        counter.Inside = inner.Transform;
+        counter.Tally.Count = 4;
+
+        var copy = t.World.Instantiate(template).GetComponent<Counter>()!;
+
+        Assert.Equal(9, copy.Start);
+        Assert.Same(copy.SceneObject.Transform.GetChild(0), copy.Inside);
+        Assert.NotSame(counter.Tally, copy.Tally);
+        Assert.Equal(4, copy.Tally.Count);
+    }
+
+    [Theory]
+    [InlineData(typeof(string))]
+    [InlineData(typeof(Definition))]
+    [InlineData(typeof(HolderBase))]
+    [InlineData(typeof(Spot))]
+    [InlineData(typeof(List<>))]
+    [InlineData(typeof(EventHook<>))]
+    public void Preparing_a_type_that_is_never_copied_on_its_own_does_nothing(Type type)
+        => Assert.Null(Record.Exception(() => World.PrepareCopy(type)));
 }
