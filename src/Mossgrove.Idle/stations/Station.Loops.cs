@@ -1,5 +1,6 @@
 using System.Collections;
 using Mossgrove.Runtime;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -34,6 +35,9 @@ public partial class Station
     [NotCloned] private WaitCache _produceWait;
     [NotCloned] private WaitCache _guestWait;
     [NotCloned] private WaitCache _workerWait;
+
+    // Entries of visits that have ended, for the next ones.
+    [NotCloned] private List<ProcessQueue>? _freeEntries;
 
     // The operations of the parallel batch being served, one per entry.
     [NotCloned] private ValueTask<bool>[] _batchOperations = [];
@@ -71,8 +75,27 @@ public partial class Station
         var list = agent.IsWorker ? QueueProcessWorker : QueueProcess;
         foreach (var entry in list)
             if (ReferenceEquals(entry.Agent, agent)) return;
-        list.Add(new ProcessQueue(agent, processType, callback));
+        list.Add(NewEntry(agent, processType, callback));
         TryToProcessWorker();
+    }
+
+    private ProcessQueue NewEntry(Agent agent, ProcessType processType, Action<Agent> callback)
+    {
+        if (_freeEntries is not { Count: > 0 }) return new ProcessQueue(agent, processType, callback);
+        var entry = Utilities.Pop(_freeEntries)!;
+        entry.Agent = agent;
+        entry.ProcessType = processType;
+        entry.Callback = callback;
+        entry.ForceEndProcessing = false;
+        return entry;
+    }
+
+    // Called once the entry is off its list and its callback has run: nobody reads it any more.
+    private void FreeEntry(ProcessQueue entry)
+    {
+        entry.Agent = null!;
+        entry.Callback = null!;
+        (_freeEntries ??= []).Add(entry);
     }
 
     /// <summary>Serves the player until the process completes the request; a request while one runs is ignored.</summary>
@@ -107,7 +130,7 @@ public partial class Station
                 if (shelf == null || _currentLevelDef == null) break;
                 var def = _currentLevelDef.GetProductionProduct(shelf);
                 if (def == null) continue;
-                var product = CreateProduct(def);
+                var product = Product.Create(def);
                 if (product == null) continue;
                 var holder = Model?.ProductionSpawnHolder;
                 if (holder != null)
@@ -304,6 +327,7 @@ public partial class Station
             if (entry.Agent.AgentAI != null) entry.Agent.AgentAI.Activity = AgentAI.AIActivity.EXIT;
             entry.Agent.OnOrderUpdated.Invoke();
             Callback(entry);
+            FreeEntry(entry);
         }
     }
 
@@ -372,6 +396,7 @@ public partial class Station
         }
         list.Remove(entry);
         Callback(entry);
+        FreeEntry(entry);
     }
 
     private void Callback(ProcessQueue entry)

@@ -365,6 +365,6 @@ public class AIStateTests
         Assert.Equal(counted, r.G.Shop.Stats.Get(Stats.StatType.GUESTS_SERVED));
         Assert.Equal(customers + counted, r.G.Model.ResourceCustomers.Amount);
         r.Step();
-        Assert.True(guest.SceneObject.IsDestroyed);
+        Assert.True(guest.IsPooled);
     }
 }

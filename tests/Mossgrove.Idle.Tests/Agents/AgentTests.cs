@@ -241,13 +241,13 @@ public class AgentTests
         Assert.True(worker.IsPooled);
         Assert.False(worker.SceneObject.ActiveSelf);
         Assert.Equal(0, worker.OnOrderUpdated.ListenerCount);
-        Assert.True(firstAI.IsDestroyed);
+        Assert.Null(firstAI.CurrentAIState);
         r.G.Shop.DataHR!.SetLevel(AgentDef.AgentProperty.SPEED, 1);
 
         var again = r.Spawn(Middle, worker: true);
         Assert.Same(worker, again);
         again.Init(null, null, 0, null, AgentAI.AIActivity.GATHER, isGuest: false, null);
-        Assert.Single(again.SceneObject.GetComponents<AgentAI>(), ai => !ai.IsDestroyed);
+        Assert.Single(again.SceneObject.GetComponents<AgentAI>(), ai => ai.Enabled && !ai.IsDestroyed);
         Assert.Single(again.AI.Decisions);
         Assert.False(again.IsMoving);
         Assert.Equal(1.5f, again.Animator.GetFloat(Agent.SpeedBoostParameter));

@@ -33,7 +33,7 @@ public class StationProcessBooth : StationProcess
     {
         var shelf = station.Shelf;
         if (shelf != null && !shelf.IsFull && station.CurrentLevelDef?.GetProductionProduct() is { } def
-            && station.CreateProduct(def) is { } product)
+            && Product.Create(def) is { } product)
             shelf.AddProduct(product);
         BlockLineWhileShelfFull(station);
         station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * agent.ProductCount, agent.Transform);
