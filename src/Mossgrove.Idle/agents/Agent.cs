@@ -105,6 +105,8 @@ public class Agent : Poolable
         get => _order;
         set
         {
+            // An order is held by one agent: the one it replaces goes back to the pool.
+            if (!ReferenceEquals(_order, value)) _order?.Release();
             _order = value;
             OnOrderUpdated.Invoke();
         }
@@ -298,6 +300,7 @@ public class Agent : Poolable
         OnDestinationReached.RemoveAllListeners();
         if (_hr != null && _onPropertyLevelChanged != null) _hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
         _hr = null;
+        _order?.Release();
         _order = null;
         _spawnOrder = null;
         SpanwOrderRandomValue = -1f;

@@ -75,7 +75,7 @@ public class AgentAIWorker : AgentAI
         int count = (int)(shop.DataHR?.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) ?? 0f);
         if (product != null && count > 0 && shop.GetStationWorkerShelfDrop(product) != null)
         {
-            var order = new Order();
+            var order = Order.Take();
             order.Add(product, count);
             body.Order = order;
             Activity = AIActivity.GATHER;

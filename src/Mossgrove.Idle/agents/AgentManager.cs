@@ -70,7 +70,11 @@ public class AgentManager : SceneComponent
         if (order == null) return;
 
         var agent = SpawnAgent(spawner.GuestCollection, position);
-        if (agent == null) return;
+        if (agent == null)
+        {
+            order.Release();
+            return;
+        }
         agent.SceneObject.Name = GuestNamePrefix + GuestId.ToString(CultureInfo.InvariantCulture);
         agent.Init(spawner, spawner.GuestCollection, 0, order, activity, isGuest: true, spawnOrder);
         Guests.Add(agent);
