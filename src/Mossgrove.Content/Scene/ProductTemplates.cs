@@ -24,12 +24,12 @@ public static class ProductTemplates
     public static readonly Vector3 ShelfRotationOffset = new(0f, 0f, 90f);
 
     /// <summary>Idle books of one kind its pool keeps.</summary>
-    public const int IdleKept = 64;
+    public const int IdleKept = 96;
 
     /// <summary>Books of each kind its pool holds ready while the shop loads and again once the saved shelves are
     /// stocked: a full library's books of one kind rise and fall by a few dozen as they are made, borrowed,
     /// returned and binned.</summary>
-    public const int MadeUpFront = 48;
+    public const int MadeUpFront = 64;
 
     /// <param name="size">Thickness, height and depth of a book; diameter, height and diameter of notes.</param>
     public static SceneObject Build(ProductDef def, ProductShape shape, Vector3 size, Color cover)

@@ -113,16 +113,33 @@ public class AgentAI : SceneComponent
         nextState.StateEnter(this, previous);
     }
 
-    // The first frame after becoming active does nothing; later frames step the current state.
-    private IEnumerator DoUpdate()
+    // The first frame after becoming active does nothing; later frames step the current state. Made once per AI,
+    // with its routine, so that a pooled body's next life starts stepping without allocating.
+    private sealed class Steps(AgentAI ai) : IEnumerator
     {
-        yield return null;
-        while (true)
+        private bool _started;
+
+        public object? Current => null;
+
+        public Steps Restart()
         {
-            FreeUnused();
-            if (CurrentAIState != null) RunStates();
-            yield return null;
+            _started = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                return true;
+            }
+            ai.FreeUnused();
+            if (ai.CurrentAIState != null) ai.RunStates();
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     // A step that answers the current state is ignored.
@@ -134,6 +151,8 @@ public class AgentAI : SceneComponent
     }
 
     [NotCloned] private Routine? _update;
+
+    [NotCloned] private Steps? _steps;
 
     protected override void OnCreated()
     {
@@ -154,11 +173,8 @@ public class AgentAI : SceneComponent
         }
     }
 
-    protected override void OnEnabled() => _update = StartRoutine(DoUpdate());
+    protected override void OnEnabled() => _update = StartRoutine((_steps ??= new Steps(this)).Restart(), _update);
 
-    protected override void OnDisabled()
-    {
-        StopRoutine(_update);
-        _update = null;
-    }
+    // The stopped routine is kept, to be started again.
+    protected override void OnDisabled() => StopRoutine(_update);
 }

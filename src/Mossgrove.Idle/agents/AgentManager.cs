@@ -147,6 +147,7 @@ public class AgentManager : SceneComponent
     // of every spawner.
     private IEnumerator DoGuestDispatch(AgentGuestSpawn spawner)
     {
+        var interval = new WaitForSeconds(0f);
         while (true)
         {
             var shop = ControllerShop.Instance;
@@ -164,7 +165,8 @@ public class AgentManager : SceneComponent
                     AddGuest(spawner, spawnOrder, position, returnOnly: GuestCount >= entry.MaxGuests);
                 }
             }
-            yield return new WaitForSeconds(spawner.SpawnInterval.GetRandom());
+            interval.Seconds = spawner.SpawnInterval.GetRandom();
+            yield return interval;
         }
     }
 

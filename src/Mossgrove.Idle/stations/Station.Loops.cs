@@ -19,6 +19,8 @@ public partial class Station
 
     [NotCloned] private Routine? coProcessingPlayer;
 
+    [NotCloned] private PlayerVisit? _playerVisit;
+
     // Set when the player walks out of the work area: a request that keeps failing (collecting at an empty shelf)
     // then ends instead of serving the player from afar and blocking every later request here.
     [NotCloned] private bool _playerLeft;
@@ -103,7 +105,8 @@ public partial class Station
     {
         if (IsProcessingPlayer) return;
         _playerLeft = false;
-        coProcessingPlayer = StartRoutine(DoProcessPlayer(player, processType));
+        // The visit's steps and its routine are made once per station and started again for each request.
+        coProcessingPlayer = StartRoutine((_playerVisit ??= new PlayerVisit(this)).Begin(player, processType), coProcessingPlayer);
     }
 
     /// <summary>The player has left the work area: a player request still waiting for its first success ends at
@@ -262,18 +265,45 @@ public partial class Station
     }
 
     // The loop does not watch where the player is: a request that keeps failing serves the player wherever it
-    // is once it can complete, and until then this station ignores further requests.
-    private IEnumerator DoProcessPlayer(Player player, ProcessType processType)
+    // is once it can complete, and until then this station ignores further requests. The first attempt starts
+    // with the request, then one look a frame.
+    private sealed class PlayerVisit(Station station) : IEnumerator
     {
-        var operation = StartPlayerVisit(player, processType);
-        while (true)
+        private Player? _player;
+        private ProcessType _type;
+        private ValueTask<bool> _operation;
+        private bool _started;
+
+        public object? Current => null;
+
+        public PlayerVisit Begin(Player player, ProcessType type)
         {
-            yield return null;
-            if (!operation.IsCompleted) continue;
-            if (Result(ref operation) || _playerLeft) break;
-            operation = StartPlayerVisit(player, processType);
+            _player = player;
+            _type = type;
+            _operation = default;
+            _started = false;
+            return this;
         }
-        coProcessingPlayer = null;
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                _operation = station.StartPlayerVisit(_player!, _type);
+                return true;
+            }
+            if (!_operation.IsCompleted) return true;
+            if (station.Result(ref _operation) || station._playerLeft)
+            {
+                _player = null;
+                return false;
+            }
+            _operation = station.StartPlayerVisit(_player!, _type);
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     private int StartBatch(int slots, float d)
