@@ -442,5 +442,12 @@ public class Agent : Poolable
         Carry = GetComponentInChildren<AgentCarry>(true);
         // A template may bring the AI along, so that no life adds one.
         AgentAI = GetComponent<AgentAI>();
+        _onCarryUpdated = OnCarryUpdated;
+        _onPropertyLevelChanged = OnPropertyLevelChanged;
+        // Each life's states, bubble and stack listen to these: their room is made with the body.
+        OnDestinationReached.Reserve(4);
+        OnOrderUpdated.Reserve(4);
+        Carry?.OnCarryUpdated.Reserve(4);
+        AgentAI?.OnActivityChange.Reserve(4);
     }
 }

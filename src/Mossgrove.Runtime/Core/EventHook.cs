@@ -57,6 +57,14 @@ public abstract class EventHookBase
         }
     }
 
+    /// <summary>Makes room for <paramref name="listeners"/> listeners, and for a write while the hook runs, up front:
+    /// for a hook of a pooled object whose every life adds and removes its listeners, so that no life allocates.</summary>
+    public void Reserve(int listeners)
+    {
+        if (_entries.Length < listeners) Array.Resize(ref _entries, listeners);
+        if (_spare == null || _spare.Length < _entries.Length) _spare = new Entry[_entries.Length];
+    }
+
     /// <summary>Removes the listeners added by code; authored ones stay, as they do in the template.</summary>
     public void RemoveAllListeners()
     {
