@@ -75,7 +75,7 @@ public class AgentManager : SceneComponent
             order.Release();
             return;
         }
-        agent.SceneObject.Name = GuestNamePrefix + GuestId.ToString(CultureInfo.InvariantCulture);
+        agent.SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"{GuestNamePrefix}{GuestId}");
         agent.Init(spawner, spawner.GuestCollection, 0, order, activity, isGuest: true, spawnOrder);
         Guests.Add(agent);
         GuestId++;

@@ -24,7 +24,7 @@ public class StationProcessBooth : StationProcess
         SetActivity(agent, AgentAI.AIActivity.PAY);
         station.Model?.OnProcessGuestStart.Invoke();
         float before = expectedDuration - ProcessEndEventOffset;
-        StartRoutine(InvokeGuestEndAfter(station, before > 0f ? before : 0f));
+        InvokeGuestEndAfter(station, before > 0f ? before : 0f);
         return new ValueTask<bool>(true);
     }
 
