@@ -23,13 +23,14 @@ public sealed class BookLedger
         Nowhere,
     }
 
-    private readonly record struct Seen(Place Place, Station? Station, Agent? Carrier);
+    // A book and a guest are each one life of a pooled object: a book by its life count, a guest by its name.
+    private readonly record struct Seen(Place Place, Station? Station, Agent? Carrier, int Life = 0, string? CarrierName = null);
 
     private Dictionary<Product, Seen> _last = [];
     private Dictionary<Product, Seen> _now = [];
-    private readonly Dictionary<Agent, (string Name, bool Served)> _guests = [];
-    private readonly HashSet<Agent> _inside = [];
-    private readonly List<Agent> _gone = [];
+    private readonly Dictionary<string, bool> _guests = [];
+    private readonly HashSet<string> _inside = [];
+    private readonly List<string> _gone = [];
     private readonly List<StationShelf> _shelves = [];
     private readonly List<AgentCarry> _carries = [];
     private readonly List<Pickable> _pickables = [];
@@ -66,6 +67,7 @@ public sealed class BookLedger
                 faults.Add($"a destroyed book is still listed {where}");
                 return;
             }
+            seen = seen with { Life = p.Life };
             if (!now.TryAdd(p, seen)) faults.Add($"'{p.Name}' is listed twice: {Describe(now[p])} and {where}");
         }
 
@@ -81,7 +83,7 @@ public sealed class BookLedger
         foreach (var carry in _carries)
         {
             var agent = carry.GetComponentInParent<Agent>(true);
-            foreach (var p in carry.Products) Put(p, new Seen(Place.Carried, null, agent), $"carried by {agent?.Name ?? "the librarian"}");
+            foreach (var p in carry.Products) Put(p, new Seen(Place.Carried, null, agent, 0, agent?.Name), $"carried by {agent?.Name ?? "the librarian"}");
         }
         _pickables.Clear();
         world.FindObjectsOfType(_pickables);
@@ -92,43 +94,46 @@ public sealed class BookLedger
         world.FindObjectsOfType(_products, includeInactive: true);
         foreach (var p in _products)
         {
-            if (now.ContainsKey(p)) continue;
+            // Idle in its pool: no book until it is made again.
+            if (p.IsPooled || now.ContainsKey(p)) continue;
             // On its way into the bin: under the bin's shelf, on no list, gone when it lands.
             var parent = p.Transform.Parent?.SceneObject;
             var bin = parent?.GetComponent<StationShelf>()?.GetComponentInParent<Station>(true);
             if (bin?.StationDef?.Type == StationType.TRASH)
             {
-                now[p] = new Seen(Place.IntoTheBin, bin, null);
+                now[p] = new Seen(Place.IntoTheBin, bin, null, p.Life);
                 continue;
             }
             // Taken off the pile of a carrier the bin serves, still in its hands until it is thrown.
             var carrier = parent?.GetComponent<AgentCarry>()?.GetComponentInParent<Agent>(true);
             if (carrier?.AgentAI?.CurrentAIState is AIState_Process { CurrentStation.StationDef.Type: StationType.TRASH } at)
             {
-                now[p] = new Seen(Place.InTheBin, at.CurrentStation, carrier);
+                now[p] = new Seen(Place.InTheBin, at.CurrentStation, carrier, p.Life);
                 continue;
             }
-            now[p] = new Seen(Place.Nowhere, null, null);
+            now[p] = new Seen(Place.Nowhere, null, null, p.Life);
             faults.Add($"'{p.Name}' at {p.Transform.Position} is nowhere: on no shelf, in no hands, not loose, not in or flying into the bin");
         }
 
         // Which guests are still inside, and how each leaves.
         _inside.Clear();
-        foreach (var guest in agents.Guests) _inside.Add(guest);
-        foreach (var guest in _inside)
-            _guests[guest] = (guest.Name, guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE);
+        foreach (var guest in agents.Guests)
+        {
+            _inside.Add(guest.Name);
+            _guests[guest.Name] = guest.AgentAI?.Activity == AgentAI.AIActivity.COMPLETE;
+        }
         _gone.Clear();
-        foreach (var (guest, info) in _guests)
+        foreach (var (guest, served) in _guests)
         {
             if (_inside.Contains(guest)) continue;
             GuestsLeft++;
-            if (info.Served) GuestsLeftServed++;
+            if (served) GuestsLeftServed++;
             _gone.Add(guest);
         }
 
         foreach (var (p, seen) in _last)
         {
-            if (now.TryGetValue(p, out var here))
+            if (now.TryGetValue(p, out var here) && here.Life == seen.Life)
             {
                 if (here.Place == Place.Shelf && here.Station?.StationDef?.Type == StationType.SHELF && seen.Place == Place.Carried
                     && seen.Carrier is { IsWorker: true } worker)
@@ -136,10 +141,10 @@ public sealed class BookLedger
                 continue;
             }
             if (seen.Place is Place.IntoTheBin or Place.InTheBin) Binned++;
-            else if (seen.Place == Place.Carried && seen.Carrier != null && !seen.Carrier.IsWorker && _guests.TryGetValue(seen.Carrier, out var g)
-                && !_inside.Contains(seen.Carrier))
+            else if (seen.Place == Place.Carried && seen.Carrier != null && !seen.Carrier.IsWorker && seen.CarrierName != null
+                && _guests.TryGetValue(seen.CarrierName, out var served) && !_inside.Contains(seen.CarrierName))
             {
-                if (g.Served) LeftWithServedGuests++;
+                if (served) LeftWithServedGuests++;
                 else LeftWithUnservedGuests++;
             }
             else faults.Add($"'{p.Name}' vanished from {Describe(seen)}");
@@ -165,7 +170,7 @@ public sealed class BookLedger
     private static string Describe(Seen seen) => seen.Place switch
     {
         Place.Shelf => $"{seen.Station?.Id}'s shelf",
-        Place.Carried => $"the hands of {seen.Carrier?.Name ?? "the librarian"}",
+        Place.Carried => $"the hands of {seen.CarrierName ?? "the librarian"}",
         Place.Pickable => "the floor",
         Place.InTheBin => "the bin",
         Place.Nowhere => "nowhere",

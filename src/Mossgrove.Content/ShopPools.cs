@@ -27,6 +27,13 @@ internal static class ShopPools
     /// <summary>Canvas units across a message line.</summary>
     public const float MessageWidth = 760f;
 
+    /// <summary>One pool per product of the catalogue with a template: books are made and binned all day.</summary>
+    public static void AddBooks(PoolerPart part, ProductCollection catalogue)
+    {
+        foreach (var entry in catalogue.Products)
+            if (entry.Definition?.Template is { } template && !part.HasPoolKey(template.Name)) part.AddToPool(template);
+    }
+
     /// <param name="signScale">The camera rig's stretch of upright signs (<see cref="CameraRig.SignScale"/>).</param>
     public static PoolerPart Build(SceneObject shopObject, Vector3 signScale)
     {

@@ -34,6 +34,7 @@ public static class ShopScene
         var tutorial = shopObject.AddComponent<TutorialController>();
         tutorial.cameraFocus = rig.Focus;
         var pools = ShopPools.Build(shopObject, rig.SignScale);
+        ShopPools.AddBooks(pools, definitions.Products);
 
         LibraryScene.BuildLibrary(world, shopObject.Transform, definitions, plan, ModelBook.Load());
         // After the walkable floor: the bodies made up front settle on it as they are made.

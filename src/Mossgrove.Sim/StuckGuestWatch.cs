@@ -1,4 +1,5 @@
 using Mossgrove.Idle;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Sim;
 
@@ -11,6 +12,7 @@ internal sealed class StuckGuestWatch(double limitSeconds = StuckGuestWatch.Limi
 {
     public const double LimitSeconds = 180;
 
+    // Bodies and states are pooled: a guest is one by its name, a state one by when it was entered.
     private readonly HashSet<(object Guest, object State)> _reported = [];
 
     public List<StuckGuest> Stuck { get; } = [];
@@ -34,8 +36,11 @@ internal sealed class StuckGuestWatch(double limitSeconds = StuckGuestWatch.Limi
             var ai = guest.AgentAI;
             var state = ai?.CurrentAIState;
             if (ai == null || state == null) continue;
-            double inState = state.TimeInState.TotalSeconds;
-            if (!IsNewlyStuck(guest, state, inState)) continue;
+            var inStateSpan = state.TimeInState;
+            double inState = inStateSpan.TotalSeconds;
+            if (inState <= limitSeconds) continue;
+            long entered = (World.Current!.Time.UtcNow - inStateSpan).UtcTicks;
+            if (!IsNewlyStuck(guest.Name, (state, entered), inState)) continue;
             bool chatting = state.CurrentStation?.StationDef?.Type == StationType.CHAT;
             Add(new StuckGuest(guest.Name, state.ToString(ai), state.CurrentStation?.Id ?? "", now - inState, now, chatting));
         }

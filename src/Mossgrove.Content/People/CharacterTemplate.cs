@@ -27,13 +27,19 @@ public static class CharacterTemplate
 
     public const float Acceleration = 8f;
 
-    /// <summary>Idle bodies a pool keeps for reuse.</summary>
-    public const int IdleKept = 8;
+    /// <summary>Idle bodies a pool keeps for reuse: every guest of the largest cap could wear one look.</summary>
+    public const int IdleKept = 20;
 
-    /// <summary>Bodies each pool makes while the shop loads, so the first guests cost no building.</summary>
-    public const int MadeUpFront = 1;
+    /// <summary>Bodies each guest look's pool makes while the shop loads: a full library has at most about six
+    /// guests of one look inside at once, so guests coming and going build no bodies.</summary>
+    public const int GuestsMadeUpFront = 8;
 
-    public static SceneObject Build(PersonLook person, LookSet set)
+    /// <summary>Each staff look is hired once and never leaves.</summary>
+    public const int StaffMadeUpFront = 1;
+
+    /// <param name="guest">A guest's look, else a worker's: the body comes with that one's AI, and guest looks have
+    /// more bodies made up front.</param>
+    public static SceneObject Build(PersonLook person, LookSet set, bool guest = false)
     {
         var root = SceneObject.CreateTemplate(person.Name);
         var nav = root.AddComponent<NavAgent>();
@@ -69,7 +75,10 @@ public static class CharacterTemplate
         agent.Model = model.Transform;
         agent.carryRig = rig;
         agent.PoolableConfig.instancesMax = IdleKept;
-        agent.PoolableConfig.instancesStart = MadeUpFront;
+        agent.PoolableConfig.instancesStart = guest ? GuestsMadeUpFront : StaffMadeUpFront;
+        // Made with the body, its states too, so that no life of a pooled body builds them.
+        if (guest) root.AddComponent<AgentAIGuest>();
+        else root.AddComponent<AgentAIWorker>();
         return root;
     }
 }

@@ -105,8 +105,9 @@ public static class OrderBubbleTemplate
         element.PreferredWidth = units;
         element.PreferredHeight = units;
         item = root.AddComponent<AgentBubbleItem>();
-        item.PoolableConfig.instancesMax = 32;
-        item.PoolableConfig.instancesStart = 8;
+        // A full library has about forty entries over its guests' heads.
+        item.PoolableConfig.instancesMax = 64;
+        item.PoolableConfig.instancesStart = 48;
         var icon = SceneParts.Child(root.Transform, "Icon").AddComponent<RectTransform>();
         icon.AnchorMin = Vector2.Zero;
         icon.AnchorMax = Vector2.One;

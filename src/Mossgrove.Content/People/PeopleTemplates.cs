@@ -26,7 +26,7 @@ public static class PeopleTemplates
             };
             foreach (var person in set.People)
             {
-                pools.AddToPool(CharacterTemplate.Build(person, set));
+                pools.AddToPool(CharacterTemplate.Build(person, set, guest: set.Key != book.Workers));
                 collection.People.Add(new PeopleCollections.Person { template = person.Name });
             }
             looks[set.Key] = collection;

@@ -23,11 +23,22 @@ public static class ProductTemplates
     /// <summary>The turn a shelf gives each slot so that a book stands on a row that runs along the shelf's x axis.</summary>
     public static readonly Vector3 ShelfRotationOffset = new(0f, 0f, 90f);
 
+    /// <summary>Idle books of one kind its pool keeps.</summary>
+    public const int IdleKept = 96;
+
+    /// <summary>Books of each kind its pool holds ready while the shop loads and again once the saved shelves are
+    /// stocked: a full library's books of one kind rise and fall by a few dozen as they are made, borrowed,
+    /// returned and binned.</summary>
+    public const int MadeUpFront = 64;
+
     /// <param name="size">Thickness, height and depth of a book; diameter, height and diameter of notes.</param>
     public static SceneObject Build(ProductDef def, ProductShape shape, Vector3 size, Color cover)
     {
         var root = SceneObject.CreateTemplate(def.Name);
-        root.AddComponent<Product>().Def = def;
+        var product = root.AddComponent<Product>();
+        product.Def = def;
+        product.PoolableConfig.instancesMax = IdleKept;
+        product.PoolableConfig.instancesStart = MadeUpFront;
         if (shape == ProductShape.Notes)
         {
             var paper = SceneParts.Part(root.Transform, "Notes", new Vector3(0f, size.Y / 2f, 0f), size, cover, isStatic: false, PrimitiveMesh.Cylinder);

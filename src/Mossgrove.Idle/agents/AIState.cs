@@ -14,12 +14,25 @@ public abstract class AIState
 
     public Station? CurrentStation => station;
 
+    /// <summary>Set only while the AI looks for the states it still uses.</summary>
+    internal bool inUse;
+
+    /// <summary>The state this one goes on to, or none.</summary>
+    internal virtual AIState? Next => null;
+
     /// <summary>The current world's game time in seconds, which stops while the game is paused.</summary>
     internal static float GameTimeNow => World.Current?.Time.Time ?? 0f;
 
     /// <summary>Wall-clock time since the state was entered, on the world's clock.</summary>
     public TimeSpan TimeInState => (World.Current ?? throw new InvalidOperationException("No world is current: the time in a state reads the world's clock."))
         .Time.UtcNow.UtcDateTime - timeEntered;
+
+    /// <summary>Back to how a new state starts, before a setter fills in its own fields.</summary>
+    private protected void Fresh()
+    {
+        station = null;
+        timeEntered = default;
+    }
 
     /// <summary>Entered, with the state it follows (none for the first).</summary>
     public virtual void StateEnter(AgentAI agent, AIState? previousState)

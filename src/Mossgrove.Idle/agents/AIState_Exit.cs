@@ -5,10 +5,22 @@ namespace Mossgrove.Idle;
 /// <summary>The guest leaves: a served guest counts as served and as a customer; the manager then removes it.</summary>
 public class AIState_Exit : AIState
 {
-    internal readonly bool isSuccessful;
+    internal bool isSuccessful;
 
     /// <summary>An exit state; <paramref name="isSuccessful"/> tells a served guest from one leaving unserved.</summary>
-    public AIState_Exit(bool isSuccessful) => this.isSuccessful = isSuccessful;
+    public AIState_Exit(bool isSuccessful) => Set(isSuccessful);
+
+    /// <summary>An unsuccessful exit, for the AI's pool of states.</summary>
+    public AIState_Exit()
+    {
+    }
+
+    internal AIState_Exit Set(bool isSuccessful)
+    {
+        Fresh();
+        this.isSuccessful = isSuccessful;
+        return this;
+    }
 
     /// <summary>Counts a served guest and a customer when successful, then has the manager remove the guest.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState)

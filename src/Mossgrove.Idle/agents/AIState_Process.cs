@@ -4,15 +4,22 @@ namespace Mossgrove.Idle;
 /// call it back, then decides again.</summary>
 public class AIState_Process : AIState
 {
-    private readonly Station.ProcessType type;
+    private Station.ProcessType type;
 
-    private Action<Agent>? _onProcessed;
+    private readonly Action<Agent> _onProcessed;
 
     /// <summary>Being served at <paramref name="station"/> as a visit of <paramref name="type"/>.</summary>
-    public AIState_Process(Station station, Station.ProcessType type)
+    public AIState_Process(Station station, Station.ProcessType type) : this() => Set(station, type);
+
+    /// <summary>A state with no station, for the AI's pool of states.</summary>
+    public AIState_Process() => _onProcessed = OnProcessed;
+
+    internal AIState_Process Set(Station station, Station.ProcessType type)
     {
+        Fresh();
         this.station = station;
         this.type = type;
+        return this;
     }
 
     public Station.ProcessType Type => type;
@@ -28,7 +35,6 @@ public class AIState_Process : AIState
     public void Process(AgentAI agent)
     {
         if (station == null || agent.Agent == null) return;
-        _onProcessed ??= OnProcessed;
         station.AddToProcessQueue(agent.Agent, _onProcessed, type);
     }
 

@@ -55,17 +55,39 @@ public class AIState_Queue : AIState
     private bool _givenUp;
 
     private StationQueue? _queue;
-    private Action<Agent, bool>? _onDestinationReached;
-    private Action? _onQueueChanged;
+    private readonly Action<Agent, bool> _onDestinationReached;
+    private readonly Action _onQueueChanged;
 
     /// <summary>Lines up at <paramref name="station"/>, then goes on to <paramref name="nextState"/> once in a service slot; the finder may send the guest elsewhere.</summary>
-    public AIState_Queue(Station station, AIState? nextState, StationFind? redecideStation)
+    public AIState_Queue(Station station, AIState? nextState, StationFind? redecideStation) : this() => Set(station, nextState, redecideStation);
+
+    /// <summary>A line at no station, for the AI's pool of states.</summary>
+    public AIState_Queue()
     {
+        _onDestinationReached = OnDestinationReached;
+        _onQueueChanged = OnQueueChanged;
+    }
+
+    internal AIState_Queue Set(Station station, AIState? nextState, StationFind? redecideStation)
+    {
+        Fresh();
         this.station = station;
         this.nextState = nextState;
         this.redecideStation = redecideStation;
         redecisionTime = GameTimeNow;
+        hasQueueChanged = false;
+        targetPosDir = default;
+        inQueue = false;
+        hasReachedDestination = false;
+        patience = 0f;
+        _failingSince = float.NaN;
+        _retryTime = 0f;
+        _givenUp = false;
+        _queue = null;
+        return this;
     }
+
+    internal override AIState? Next => nextState;
 
     /// <summary>Listens to the line and takes the guest's patience from its spawn order.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState)
@@ -74,7 +96,6 @@ public class AIState_Queue : AIState
         _queue = station.Queue;
         if (_queue != null)
         {
-            _onQueueChanged ??= OnQueueChanged;
             _queue.OnQueueChanged.AddListener(_onQueueChanged);
         }
         inQueue = false;
@@ -88,7 +109,7 @@ public class AIState_Queue : AIState
     {
         var body = agent.Agent;
         // Nothing to line up at: decide again rather than stand here for ever.
-        if (station == null || body == null) return new AIState_Decision();
+        if (station == null || body == null) return agent.State<AIState_Decision>();
         float now = GameTimeNow;
         if (_givenUp)
         {
@@ -106,7 +127,7 @@ public class AIState_Queue : AIState
                 place = PlaceOf(body);
                 int queueSize = station.CurrentLevelDef?.QueueSize ?? -1;
                 if (queueSize >= 0 && _queue != null && _queue.IsFull() && place.queueIndex >= queueSize)
-                    return new AIState_Wander(new AIState_Snooze(agent.NewDecision));
+                    return agent.State<AIState_Wander>().Set(agent.State<AIState_Snooze>().Set(agent.DecideLater));
             }
             else place = LineEnd();
             if (!Walk(body, place, now))
@@ -116,7 +137,7 @@ public class AIState_Queue : AIState
             }
         }
 
-        if (inQueue && hasReachedDestination && targetPosDir.inQueueSlot) return nextState ?? new AIState_Decision();
+        if (inQueue && hasReachedDestination && targetPosDir.inQueueSlot) return nextState ?? agent.State<AIState_Decision>();
 
         if (redecideStation != null && now - redecisionTime > (inQueue ? RedecideSecondsInLine : RedecideSecondsWalking))
         {
@@ -159,8 +180,8 @@ public class AIState_Queue : AIState
     private void Release(AgentAI agent, bool keepPlace)
     {
         var body = agent.Agent;
-        if (body != null && _onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
-        if (_queue != null && _onQueueChanged != null) _queue.OnQueueChanged.RemoveListener(_onQueueChanged);
+        if (body != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        if (_queue != null) _queue.OnQueueChanged.RemoveListener(_onQueueChanged);
         body?.MoveStop();
         if (!keepPlace && body != null) station?.Queue?.QueueExited(body);
         _queue = null;
@@ -185,7 +206,6 @@ public class AIState_Queue : AIState
         }
         hasReachedDestination = false;
         targetPosDir = place;
-        _onDestinationReached ??= OnDestinationReached;
         body.OnDestinationReached.RemoveListener(_onDestinationReached);
         body.OnDestinationReached.AddListener(_onDestinationReached);
         if (body.MoveTo(place.position)) return true;
@@ -217,7 +237,7 @@ public class AIState_Queue : AIState
         }
         _failingSince = float.NaN;
         hasReachedDestination = true;
-        agent.OnDestinationReached.RemoveListener(_onDestinationReached!);
+        agent.OnDestinationReached.RemoveListener(_onDestinationReached);
         if (!inQueue)
         {
             timeEntered = World.Current?.Time.UtcNow.UtcDateTime ?? timeEntered;

@@ -15,27 +15,42 @@ public class AIState_WalkTo : AIState
 
     internal PosDir targetPosDir;
 
-    private Action<Agent, bool>? _onDestinationReached;
-    private Action? _onQueueChanged;
+    private readonly Action<Agent, bool> _onDestinationReached;
+    private readonly Action _onQueueChanged;
     private StationQueue? _queue;
 
     /// <summary>Walks to the end of <paramref name="station"/>'s line, then goes on to <paramref name="nextState"/>.</summary>
-    public AIState_WalkTo(Station? station, AIState? nextState)
+    public AIState_WalkTo(Station? station, AIState? nextState) : this() => Set(station, nextState);
+
+    /// <summary>A walk to nowhere, for the AI's pool of states.</summary>
+    public AIState_WalkTo()
     {
+        _onDestinationReached = OnDestinationReached;
+        _onQueueChanged = OnQueueChanged;
+    }
+
+    internal AIState_WalkTo Set(Station? station, AIState? nextState)
+    {
+        Fresh();
         this.station = station;
         this.nextState = nextState;
+        hasQueueChanged = false;
+        destinationReached = false;
+        targetPosDir = default;
+        _queue = null;
+        return this;
     }
+
+    internal override AIState? Next => nextState;
 
     /// <summary>Listens to the destination and to the station's line and starts walking.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState)
     {
         destinationReached = false;
-        _onDestinationReached ??= OnDestinationReached;
         agent.Agent?.OnDestinationReached.AddListener(_onDestinationReached);
         _queue = station?.Queue;
         if (_queue != null)
         {
-            _onQueueChanged ??= OnQueueChanged;
             _queue.OnQueueChanged.AddListener(_onQueueChanged);
         }
         hasQueueChanged = true;
@@ -64,10 +79,10 @@ public class AIState_WalkTo : AIState
 
     private void Release(AgentAI agent)
     {
-        if (_queue != null && _onQueueChanged != null) _queue.OnQueueChanged.RemoveListener(_onQueueChanged);
+        if (_queue != null) _queue.OnQueueChanged.RemoveListener(_onQueueChanged);
         _queue = null;
         var body = agent.Agent;
-        if (body != null && _onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        if (body != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
         station = null;
         nextState = null;
         body?.MoveStop();
@@ -89,7 +104,7 @@ public class AIState_WalkTo : AIState
         else
         {
             destinationReached = true;
-            nextState = new AIState_Decision();
+            nextState = agent.State<AIState_Decision>();
         }
     }
 
@@ -98,7 +113,7 @@ public class AIState_WalkTo : AIState
     {
         if (!agent.isMoving) agent.rotationTarget = targetPosDir.rotation;
         destinationReached = true;
-        nextState ??= new AIState_Decision();
+        nextState ??= agent.AgentAI?.State<AIState_Decision>() ?? new AIState_Decision();
     }
 
     private void OnQueueChanged() => hasQueueChanged = true;

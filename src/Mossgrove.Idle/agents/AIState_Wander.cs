@@ -9,16 +9,29 @@ public class AIState_Wander : AIState
 
     internal PosDir targetPosDir;
 
-    private Action<Agent, bool>? _onDestinationReached;
+    private readonly Action<Agent, bool> _onDestinationReached;
 
     /// <summary>Strolls to a random spot, then goes on to <paramref name="nextState"/>.</summary>
-    public AIState_Wander(AIState? nextState) => this.nextState = nextState;
+    public AIState_Wander(AIState? nextState) : this() => Set(nextState);
+
+    /// <summary>A stroll that goes on to nothing, for the AI's pool of states.</summary>
+    public AIState_Wander() => _onDestinationReached = OnDestinationReached;
+
+    internal AIState_Wander Set(AIState? nextState)
+    {
+        Fresh();
+        this.nextState = nextState;
+        destinationReached = false;
+        targetPosDir = default;
+        return this;
+    }
+
+    internal override AIState? Next => nextState;
 
     /// <summary>Listens to the destination and walks to a wander destination.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState)
     {
         destinationReached = false;
-        _onDestinationReached ??= OnDestinationReached;
         agent.Agent?.OnDestinationReached.AddListener(_onDestinationReached);
         Walk(agent);
     }
@@ -40,7 +53,7 @@ public class AIState_Wander : AIState
         nextState = null;
         var body = agent.Agent;
         if (body == null) return;
-        if (_onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        body.OnDestinationReached.RemoveListener(_onDestinationReached);
         body.MoveStop();
     }
 
@@ -50,7 +63,7 @@ public class AIState_Wander : AIState
         if (body == null)
         {
             destinationReached = true;
-            nextState ??= new AIState_Decision();
+            nextState ??= agent.State<AIState_Decision>();
             return;
         }
         var manager = ControllerShop.Instance?.AgentManager;
@@ -66,6 +79,6 @@ public class AIState_Wander : AIState
     {
         if (!agent.isMoving) agent.rotationTarget = targetPosDir.rotation;
         destinationReached = true;
-        nextState ??= new AIState_Decision();
+        nextState ??= agent.AgentAI?.State<AIState_Decision>() ?? new AIState_Decision();
     }
 }

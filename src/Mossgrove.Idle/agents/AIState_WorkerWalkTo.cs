@@ -15,20 +15,31 @@ public class AIState_WorkerWalkTo : AIState
     /// <summary>Game time of the last walk order.</summary>
     internal float walkTime;
 
-    private Action<Agent, bool>? _onDestinationReached;
+    private readonly Action<Agent, bool> _onDestinationReached;
 
     /// <summary>Walks to <paramref name="station"/>'s work spot, then goes on to <paramref name="nextState"/>.</summary>
-    public AIState_WorkerWalkTo(Station? station, AIState? nextState)
+    public AIState_WorkerWalkTo(Station? station, AIState? nextState) : this() => Set(station, nextState);
+
+    /// <summary>A walk to nowhere, for the AI's pool of states.</summary>
+    public AIState_WorkerWalkTo() => _onDestinationReached = OnDestinationReached;
+
+    internal AIState_WorkerWalkTo Set(Station? station, AIState? nextState)
     {
+        Fresh();
         this.station = station;
         this.nextState = nextState;
+        destinationReached = false;
+        targetPosDir = default;
+        walkTime = 0f;
+        return this;
     }
+
+    internal override AIState? Next => nextState;
 
     /// <summary>Listens to the destination and walks to the work spot.</summary>
     public override void StateEnter(AgentAI agent, AIState? previousState)
     {
         destinationReached = false;
-        _onDestinationReached ??= OnDestinationReached;
         agent.Agent?.OnDestinationReached.AddListener(_onDestinationReached);
         Walk(agent);
     }
@@ -56,7 +67,7 @@ public class AIState_WorkerWalkTo : AIState
         nextState = null;
         var body = agent.Agent;
         if (body == null) return;
-        if (_onDestinationReached != null) body.OnDestinationReached.RemoveListener(_onDestinationReached);
+        body.OnDestinationReached.RemoveListener(_onDestinationReached);
         body.MoveStop();
     }
 
@@ -70,7 +81,7 @@ public class AIState_WorkerWalkTo : AIState
             targetPosDir = station.WorkArea.GetPosDir();
             if (body.MoveTo(targetPosDir.position)) return;
         }
-        nextState = new AIState_Decision();
+        nextState = agent.State<AIState_Decision>();
         if (body != null) OnDestinationReached(body, false);
         else destinationReached = true;
     }

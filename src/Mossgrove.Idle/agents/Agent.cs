@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgrove.Runtime;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -104,6 +105,8 @@ public class Agent : Poolable
         get => _order;
         set
         {
+            // An order is held by one agent: the one it replaces goes back to the pool.
+            if (!ReferenceEquals(_order, value)) _order?.Release();
             _order = value;
             OnOrderUpdated.Invoke();
         }
@@ -122,8 +125,10 @@ public class Agent : Poolable
         PeopleCollection = peopleCollection;
         IsWorker = !isGuest;
 
-        DropAI();
-        AgentAI = AttachAI(isGuest);
+        AgentAI?.EndLife();
+        var ai = AttachAI(isGuest);
+        if (!ReferenceEquals(ai, AgentAI)) DropAI();
+        AgentAI = ai;
         if (IsWorker && ControllerShop.Instance?.DataHR is { } hr)
         {
             _hr = hr;
@@ -143,6 +148,7 @@ public class Agent : Poolable
         {
             navAgent.AutoRepath = true;
             navAgent.UpdateRotation = false;
+            navAgent.IsStopped = false;
             // Rings of 0.1, 1.1 … 9.1 m all find the same nearest point as the widest one, so one search does.
             if (TryFindWalkable(Transform.Position, SettleRadius, out var point)) navAgent.Warp(point);
         }
@@ -158,24 +164,34 @@ public class Agent : Poolable
 
         AgentAI.Activity = activity;
         Order = order;
-        if (order != null && activity == AgentAI.AIActivity.DEPOSIT && Carry != null) Carry.AddProducts(MakeReturns(order));
+        if (order != null && activity == AgentAI.AIActivity.DEPOSIT && Carry != null)
+        {
+            var returns = MakeReturns(order);
+            Carry.AddProducts(returns);
+            ListPool<Product>.Release(returns);
+        }
         AgentAI.NewDecision();
     }
 
-    /// <summary>Attaches the decision component of a guest or a worker.</summary>
-    protected virtual AgentAI AttachAI(bool isGuest) => isGuest ? AddComponent<AgentAIGuest>() : AddComponent<AgentAIWorker>();
+    /// <summary>Attaches the decision component of a guest or a worker; a pooled body keeps the one of its last life
+    /// when it is of that kind.</summary>
+    protected virtual AgentAI AttachAI(bool isGuest) => isGuest ? KeptAI<AgentAIGuest>() : KeptAI<AgentAIWorker>();
 
-    // The books a returning guest brings, one new product per count of each item, in the order's order.
-    private List<Product> MakeReturns(Order order)
+    private T KeptAI<T>() where T : AgentAI, new()
+        => AgentAI is T ai && ai.GetType() == typeof(T) && !ai.IsDestroyed ? ai : AddComponent<T>();
+
+    // The books a returning guest brings, one new product per count of each item, in the order's order, in a
+    // pooled list.
+    private static List<Product> MakeReturns(Order order)
     {
-        var products = new List<Product>();
+        var products = ListPool<Product>.Get();
         foreach (var item in order.ProductsOrder)
         {
             var template = item.Product?.Template;
             if (template == null) continue;
             for (int i = 0; i < item.Count; i++)
             {
-                var product = World.Instantiate(template).GetComponent<Product>();
+                var product = Product.Create(item.Product!);
                 if (product != null) products.Add(product);
             }
         }
@@ -265,20 +281,44 @@ public class Agent : Poolable
         if (!isMoving) rotationTarget = rotation;
     }
 
-    /// <summary>Lets go of the spawner, the carry and the walk, and goes back to the pool.</summary>
+    /// <summary>Lets go of the spawner, the carry, the walk, the order and the AI's states, and goes back to the pool:
+    /// the next life on this body starts as on a new one.</summary>
     public override void Destroy()
     {
         Spawner = null;
         PeopleCollection = null;
         if (Carry != null && _onCarryUpdated != null) Carry.OnCarryUpdated.RemoveListener(_onCarryUpdated);
         if (Model != null) Tween.Kill(Model);
-        if (navAgent != null) navAgent.IsStopped = true;
+        if (navAgent != null)
+        {
+            navAgent.IsStopped = true;
+            navAgent.ResetPath();
+            navAgent.SpeedScale = null;
+        }
+        AgentAI?.EndLife();
         OnOrderUpdated.RemoveAllListeners();
+        OnDestinationReached.RemoveAllListeners();
         if (_hr != null && _onPropertyLevelChanged != null) _hr.OnPropertyLevelChanged.RemoveListener(_onPropertyLevelChanged);
         _hr = null;
+        _order?.Release();
+        _order = null;
+        _spawnOrder = null;
+        SpanwOrderRandomValue = -1f;
+        carryRigWeightTarget = 0f;
+        if (carryRig != null)
+        {
+            Tween.Kill(carryRig);
+            carryRig.Weight = 0f;
+        }
+        destinationPoint = default;
+        rotationTarget = Quaternion.Identity;
         isMoving = false;
         _watchProgress = false;
-        DropAI();
+        _progressMark = 0f;
+        _progressTime = 0f;
+        _warnedSpeed = false;
+        // "Customer N" names one life only.
+        if (!string.IsNullOrEmpty(PoolKey)) SceneObject.Name = PoolKey;
         base.Destroy();
     }
 
@@ -400,5 +440,14 @@ public class Agent : Poolable
         navAgent = GetComponent<NavAgent>();
         animator = GetComponentInChildren<Animator>(true);
         Carry = GetComponentInChildren<AgentCarry>(true);
+        // A template may bring the AI along, so that no life adds one.
+        AgentAI = GetComponent<AgentAI>();
+        _onCarryUpdated = OnCarryUpdated;
+        _onPropertyLevelChanged = OnPropertyLevelChanged;
+        // Each life's states, bubble and stack listen to these: their room is made with the body.
+        OnDestinationReached.Reserve(4);
+        OnOrderUpdated.Reserve(4);
+        Carry?.OnCarryUpdated.Reserve(4);
+        AgentAI?.OnActivityChange.Reserve(4);
     }
 }

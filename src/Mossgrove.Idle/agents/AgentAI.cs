@@ -44,6 +44,58 @@ public class AgentAI : SceneComponent
     /// <summary>The current state; none before the first decision.</summary>
     public AIState? CurrentAIState { get; private set; }
 
+    // The states this AI has made, in use or free. A state is free once it is neither the current one nor on the
+    // chain that follows it; they are looked at only between two steps, when no state's code is running.
+    [NotCloned] private List<AIState> _made = [];
+    [NotCloned] private List<AIState> _free = [];
+    [NotCloned] private Action? _decide;
+
+    /// <summary><see cref="NewDecision"/> as a callback, made once.</summary>
+    internal Action DecideLater => _decide ??= NewDecision;
+
+    /// <summary>A state of that kind for the next chain, set up afresh by its own setter: one this AI made before
+    /// and no longer uses, else a new one.</summary>
+    internal T State<T>() where T : AIState, new()
+    {
+        for (int i = _free.Count - 1; i >= 0; i--)
+        {
+            if (_free[i].GetType() != typeof(T)) continue;
+            var state = (T)_free[i];
+            _free.RemoveAt(i);
+            return state;
+        }
+        var made = new T();
+        _made.Add(made);
+        return made;
+    }
+
+    /// <summary>Ends the life this AI drives: the current state lets go of what it holds, every state is free again
+    /// and the activity is a new agent's, so the next life starts as on a new body.</summary>
+    internal void EndLife()
+    {
+        var current = CurrentAIState;
+        CurrentAIState = null;
+        current?.StateEnd(this, Agent);
+        _activity = default;
+        OnActivityChange.RemoveAllListeners();
+        FreeUnused();
+    }
+
+    // Marks the current chain and frees every other state made.
+    private void FreeUnused()
+    {
+        Mark(true);
+        _free.Clear();
+        for (int i = 0; i < _made.Count; i++)
+            if (!_made[i].inUse) _free.Add(_made[i]);
+        Mark(false);
+    }
+
+    private void Mark(bool inUse)
+    {
+        for (var s = CurrentAIState; s != null && s.inUse != inUse; s = s.Next) s.inUse = inUse;
+    }
+
     /// <summary>Takes a new decision from the current activity; the base decides nothing.</summary>
     public virtual void NewDecision()
     {
@@ -61,15 +113,33 @@ public class AgentAI : SceneComponent
         nextState.StateEnter(this, previous);
     }
 
-    // The first frame after becoming active does nothing; later frames step the current state.
-    private IEnumerator DoUpdate()
+    // The first frame after becoming active does nothing; later frames step the current state. Made once per AI,
+    // with its routine, so that a pooled body's next life starts stepping without allocating.
+    private sealed class Steps(AgentAI ai) : IEnumerator
     {
-        yield return null;
-        while (true)
+        private bool _started;
+
+        public object? Current => null;
+
+        public Steps Restart()
         {
-            if (CurrentAIState != null) RunStates();
-            yield return null;
+            _started = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                return true;
+            }
+            ai.FreeUnused();
+            if (ai.CurrentAIState != null) ai.RunStates();
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     // A step that answers the current state is ignored.
@@ -82,13 +152,29 @@ public class AgentAI : SceneComponent
 
     [NotCloned] private Routine? _update;
 
-    protected override void OnCreated() => Agent = GetComponent<Agent>();
+    [NotCloned] private Steps? _steps;
 
-    protected override void OnEnabled() => _update = StartRoutine(DoUpdate());
-
-    protected override void OnDisabled()
+    protected override void OnCreated()
     {
-        StopRoutine(_update);
-        _update = null;
+        Agent = GetComponent<Agent>();
+        _made ??= [];
+        _free ??= [];
     }
+
+    /// <summary>Makes <paramref name="count"/> free states of that kind with the body, so that a pooled body's
+    /// first life takes its states ready-made.</summary>
+    protected void Prepare<T>(int count) where T : AIState, new()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var state = new T();
+            _made.Add(state);
+            _free.Add(state);
+        }
+    }
+
+    protected override void OnEnabled() => _update = StartRoutine((_steps ??= new Steps(this)).Restart(), _update);
+
+    // The stopped routine is kept, to be started again.
+    protected override void OnDisabled() => StopRoutine(_update);
 }

@@ -6,12 +6,21 @@ namespace Mossgrove.Idle;
 /// there and has it served. A whole visit is a sequence of such decisions, one per activity.</summary>
 public class AgentAIGuest : AgentAI
 {
-    // Made once, so that a decision allocates only its states.
+    // Made once: a decision allocates nothing, its states coming from the AI's own.
     private static readonly StationFind s_findBooth = static (agent, current) => ControllerShop.Instance?.GetStationBooth(agent, current);
 
-    [NotCloned] private Action? _newDecision;
-
-    private Action Decide => _newDecision ??= NewDecision;
+    // A decision made while the last chain still runs takes a second state of a kind.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Prepare<AIState_Queue>(2);
+        Prepare<AIState_Process>(2);
+        Prepare<AIState_WalkTo>(1);
+        Prepare<AIState_Exit>(1);
+        Prepare<AIState_Wander>(2);
+        Prepare<AIState_Snooze>(2);
+        Prepare<AIState_Decision>(2);
+    }
 
     /// <summary>Picks the station for the current activity and installs the walk or queue chain; without a station
     /// the guest wanders, snoozes 5 seconds and tries again.</summary>
@@ -39,7 +48,7 @@ public class AgentAIGuest : AgentAI
                 var chat = shop.GetStationChat();
                 if (chat != null)
                 {
-                    GoToState(new AIState_Queue(chat, new AIState_Process(chat, Station.ProcessType.UNDEFINED), null));
+                    GoToState(State<AIState_Queue>().Set(chat, State<AIState_Process>().Set(chat, Station.ProcessType.UNDEFINED), null));
                     break;
                 }
                 // No chat corner: the chat is skipped.
@@ -47,10 +56,10 @@ public class AgentAIGuest : AgentAI
                 NewDecision();
                 break;
             case AIActivity.COMPLETE:
-                GoToState(new AIState_WalkTo(shop.GetStation(StationType.EXIT), new AIState_Exit(isSuccessful: true)));
+                GoToState(State<AIState_WalkTo>().Set(shop.GetStation(StationType.EXIT), State<AIState_Exit>().Set(isSuccessful: true)));
                 break;
             case AIActivity.EXIT:
-                GoToState(new AIState_WalkTo(shop.GetStation(StationType.EXIT), new AIState_Exit(isSuccessful: false)));
+                GoToState(State<AIState_WalkTo>().Set(shop.GetStation(StationType.EXIT), State<AIState_Exit>().Set(isSuccessful: false)));
                 break;
         }
     }
@@ -79,7 +88,7 @@ public class AgentAIGuest : AgentAI
             WanderAndRetry();
             return;
         }
-        GoToState(new AIState_Queue(station, new AIState_Process(station, Station.ProcessType.COLLECT), null));
+        GoToState(State<AIState_Queue>().Set(station, State<AIState_Process>().Set(station, Station.ProcessType.COLLECT), null));
     }
 
     // Queue, then be served; without a station, stroll and try again in 5 seconds.
@@ -90,8 +99,8 @@ public class AgentAIGuest : AgentAI
             WanderAndRetry();
             return;
         }
-        GoToState(new AIState_Queue(station, new AIState_Process(station, Station.ProcessType.UNDEFINED), finder));
+        GoToState(State<AIState_Queue>().Set(station, State<AIState_Process>().Set(station, Station.ProcessType.UNDEFINED), finder));
     }
 
-    private void WanderAndRetry() => GoToState(new AIState_Wander(new AIState_Snooze(Decide)));
+    private void WanderAndRetry() => GoToState(State<AIState_Wander>().Set(State<AIState_Snooze>().Set(DecideLater)));
 }

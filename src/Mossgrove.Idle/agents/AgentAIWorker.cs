@@ -6,9 +6,15 @@ namespace Mossgrove.Idle;
 /// emptiest shelf that takes it, or to the bin when none does.</summary>
 public class AgentAIWorker : AgentAI
 {
-    [NotCloned] private Action? _newDecision;
-
-    private Action Decide => _newDecision ??= NewDecision;
+    // A decision made while the last chain still runs takes a second state of a kind.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Prepare<AIState_WorkerWalkTo>(2);
+        Prepare<AIState_Process>(2);
+        Prepare<AIState_Snooze>(2);
+        Prepare<AIState_Decision>(2);
+    }
 
     /// <summary>Starts a new cycle without an order, then fetches, drops or snoozes by the activity.</summary>
     public override void NewDecision()
@@ -21,7 +27,7 @@ public class AgentAIWorker : AgentAI
         {
             case AIActivity.SNOOZE:
                 body.Order = null;
-                GoToState(new AIState_Snooze(Decide));
+                GoToState(State<AIState_Snooze>().Set(DecideLater));
                 return;
             case AIActivity.GATHER:
                 var missing = body.Order?.GetMissingProduct(body.Products);
@@ -29,7 +35,7 @@ public class AgentAIWorker : AgentAI
                 {
                     var pickup = shop.GetStationWorkerPickup(missing);
                     if (pickup == null) SnoozeKeepingOrder();
-                    else GoToState(new AIState_WorkerWalkTo(pickup, new AIState_Process(pickup, Station.ProcessType.COLLECT)));
+                    else GoToState(State<AIState_WorkerWalkTo>().Set(pickup, State<AIState_Process>().Set(pickup, Station.ProcessType.COLLECT)));
                     return;
                 }
                 // The load is complete, or the hands are not empty: drop what is carried first.
@@ -51,12 +57,12 @@ public class AgentAIWorker : AgentAI
         var top = body.Carry?.GetTopProduct();
         var station = (top != null ? shop.GetStationWorkerShelfDrop(top) : null) ?? shop.GetStation(StationType.TRASH);
         if (station == null) SnoozeKeepingOrder();
-        else GoToState(new AIState_WorkerWalkTo(station, new AIState_Process(station, Station.ProcessType.DEPOSIT)));
+        else GoToState(State<AIState_WorkerWalkTo>().Set(station, State<AIState_Process>().Set(station, Station.ProcessType.DEPOSIT)));
     }
 
     // No station to walk to (no bin built yet, the source gone): idle 5 seconds and look again, rather than asking
     // again every frame.
-    private void SnoozeKeepingOrder() => GoToState(new AIState_Snooze(Decide));
+    private void SnoozeKeepingOrder() => GoToState(State<AIState_Snooze>().Set(DecideLater));
 
     // An order for the scarcest book, sized to the staff's carry capacity; SNOOZE when there is none. A book no
     // shelf has room for is not fetched, or it would go straight from its source into the bin.
@@ -69,7 +75,7 @@ public class AgentAIWorker : AgentAI
         int count = (int)(shop.DataHR?.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) ?? 0f);
         if (product != null && count > 0 && shop.GetStationWorkerShelfDrop(product) != null)
         {
-            var order = new Order();
+            var order = Order.Take();
             order.Add(product, count);
             body.Order = order;
             Activity = AIActivity.GATHER;

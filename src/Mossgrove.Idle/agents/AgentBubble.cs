@@ -27,6 +27,10 @@ public class AgentBubble : SceneComponent
 
     public const float PopOutSeconds = 0.3f;
 
+    // A bubble of a few entries draws a few dozen pieces.
+    private const int DrawItemsReserved = 32;
+    private const int EntriesReserved = 8;
+
     /// <summary>The main camera, taken at <see cref="Init"/>.</summary>
     [NotCloned] public Camera? MainCamera;
 
@@ -217,7 +221,15 @@ public class AgentBubble : SceneComponent
         _ai = null;
     }
 
-    protected override void OnCreated() => items ??= [];
+    // Made with the body, with room for a full bubble, so that no life of a pooled body builds them.
+    protected override void OnCreated()
+    {
+        items ??= [];
+        _onOrderUpdated = OnOrderUpdated;
+        _onActivityChanged = OnActivityChanged;
+        GetComponentInParent<Canvas>(true)?.ReserveDrawItems(DrawItemsReserved);
+        Content?.Reserve(EntriesReserved);
+    }
 
     // Stays upright: only the camera's heading turns it.
     protected override void OnLateUpdate()

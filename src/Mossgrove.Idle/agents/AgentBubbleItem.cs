@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mossgrove.Runtime;
 
@@ -7,6 +8,9 @@ namespace Mossgrove.Idle;
 public class AgentBubbleItem : PoolableUI
 {
     public const float PopInSeconds = 0.8f;
+
+    // The counts a bubble shows, written once.
+    private static readonly string[] s_counts = MakeCounts(100);
 
     /// <summary>The count label; may be missing.</summary>
     public Label? textCount;
@@ -29,11 +33,7 @@ public class AgentBubbleItem : PoolableUI
     public AgentBubbleItem Init(ProductDef product, int count, float showDelay)
     {
         this.product = product;
-        if (icon != null)
-        {
-            var name = ControllerShop.Instance?.ProductCollection?.GetProductSprite(product);
-            icon.Sprite = string.IsNullOrEmpty(name) ? null : Sprite.Named(name);
-        }
+        if (icon != null) icon.Sprite = ControllerShop.Instance?.ProductCollection?.GetProductPicture(product);
         SetCount(count);
         PopIn(showDelay);
         return this;
@@ -42,7 +42,7 @@ public class AgentBubbleItem : PoolableUI
     /// <summary>Shows how many are still missing.</summary>
     public void SetCount(int amount)
     {
-        if (textCount != null) textCount.Text = string.Format("{0}", amount);
+        if (textCount != null) textCount.Text = (uint)amount < (uint)s_counts.Length ? s_counts[amount] : amount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Stops the icon's animation, clears its picture and goes back to the pool.</summary>
@@ -55,6 +55,13 @@ public class AgentBubbleItem : PoolableUI
         }
         product = null;
         base.Destroy();
+    }
+
+    private static string[] MakeCounts(int n)
+    {
+        var counts = new string[n];
+        for (int i = 0; i < n; i++) counts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return counts;
     }
 
     private void PopIn(float showDelay)

@@ -144,6 +144,20 @@ public class AgentCarry : SceneComponent
         return taken;
     }
 
+    /// <summary>Takes every product off the pile and gives each back to its pool (or destroys it, made outside one):
+    /// books that leave with a character, or a character put away holding books.</summary>
+    public void ReleaseProducts()
+    {
+        if (products.Count == 0) return;
+        for (int i = products.Count - 1; i >= 0; i--)
+        {
+            var p = products[i];
+            products.RemoveAt(i);
+            p.Release();
+        }
+        OnCarryUpdated.Invoke();
+    }
+
     private Product RemoveAt(int index)
     {
         var p = products[index];

@@ -70,26 +70,29 @@ public class AgentManager : SceneComponent
         if (order == null) return;
 
         var agent = SpawnAgent(spawner.GuestCollection, position);
-        if (agent == null) return;
-        agent.SceneObject.Name = GuestNamePrefix + GuestId.ToString(CultureInfo.InvariantCulture);
+        if (agent == null)
+        {
+            order.Release();
+            return;
+        }
+        agent.SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"{GuestNamePrefix}{GuestId}");
         agent.Init(spawner, spawner.GuestCollection, 0, order, activity, isGuest: true, spawnOrder);
         Guests.Add(agent);
         GuestId++;
         ControllerShop.Instance?.Stats.Add(Stats.StatType.GUESTS_ENTERED, 1);
     }
 
-    /// <summary>Drops a guest that has left and destroys its object outright. Books it still carries (it gave up)
-    /// are counted as gone with it, and its bubble's pooled entries go back before the object takes them along.</summary>
+    /// <summary>Drops a guest that has left and gives its body back to the pool. Books it still carries (it gave up)
+    /// are counted as gone with it; they, and its bubble's entries, go back to their own pools first.</summary>
     public void RemoveGuest(Agent agent)
     {
         if (agent == null) return;
         Guests.Remove(agent);
         if (agent.ProductCount > 0 && !LeavesServed(agent))
             ControllerShop.Instance?.Stats.Add(Stats.StatType.BOOKS_LEFT_WITH_GUEST, agent.ProductCount);
+        agent.Carry?.ReleaseProducts();
         agent.Bubble?.ReleaseItems();
-        Destroy(agent.SceneObject);
-        // The pool lets go of a body that will not come back.
-        Pooler.Despawn(agent);
+        agent.Destroy();
     }
 
     /// <summary>Hires workers until there are <paramref name="count"/>; never fires any.</summary>
@@ -144,6 +147,7 @@ public class AgentManager : SceneComponent
     // of every spawner.
     private IEnumerator DoGuestDispatch(AgentGuestSpawn spawner)
     {
+        var interval = new WaitForSeconds(0f);
         while (true)
         {
             var shop = ControllerShop.Instance;
@@ -161,7 +165,8 @@ public class AgentManager : SceneComponent
                     AddGuest(spawner, spawnOrder, position, returnOnly: GuestCount >= entry.MaxGuests);
                 }
             }
-            yield return new WaitForSeconds(spawner.SpawnInterval.GetRandom());
+            interval.Seconds = spawner.SpawnInterval.GetRandom();
+            yield return interval;
         }
     }
 
@@ -199,9 +204,7 @@ public class AgentManager : SceneComponent
         {
             var agent = agents[i];
             if (agent == null || agent.IsDestroyed) continue;
-            var any = ControllerShop.Instance?.ProductCollection?.ProductAny;
-            if (any != null && agent.RemoveProducts(any) is { } carried)
-                foreach (var product in carried) Destroy(product.SceneObject);
+            agent.Carry?.ReleaseProducts();
             // After the books: dropping them refreshes the bubble.
             agent.Bubble?.ReleaseItems();
             agent.Destroy();

@@ -66,7 +66,7 @@ public sealed class SpawnOrder
             if (productsAvailable != null && !productsAvailable.Contains(item.Product)) continue;
             int n = item.Count.GetRandom(maxInclusive: true);
             if (n <= 0) continue;
-            order ??= new Order();
+            order ??= Idle.Order.Take();
             order.Add(item.Product, n);
         }
         if (order == null || order.ProductsOrder.Count == 0) return null;

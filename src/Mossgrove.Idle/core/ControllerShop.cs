@@ -196,6 +196,9 @@ public sealed partial class ControllerShop : ControllerLocal
             if (savedData.GetSaveStation(station.Id, out var entry)) station.Init(entry.level, entry.progress, entry.shelfProductGuids);
             else station.Init(-1, 0f, null);
         }
+        // The saved shelves took the books made up front: the day's books come out of a pool made now.
+        foreach (var product in ProductCollection?.Products ?? [])
+            if (product.Definition?.Template is { } template) Pooler.Reserve(template.Name);
 
         _stats.Init(_onStatsChanged);
         if (savedData.Stats != null)

@@ -1,3 +1,5 @@
+using Mossgrove.Runtime;
+
 namespace Mossgrove.Idle;
 
 /// <summary>The product catalogue; also where the wildcard product is found.</summary>
@@ -9,6 +11,9 @@ public sealed class ProductCollection
 
         /// <summary>The name of the product's icon sprite for the UI.</summary>
         public string? Icon;
+
+        // Sprites are shared, immutable pictures: one per icon name serves every bubble.
+        internal Sprite? Picture => string.IsNullOrEmpty(Icon) ? null : field?.Name == Icon ? field : field = Sprite.Named(Icon);
     }
 
     public List<Product> Products = [];
@@ -31,6 +36,14 @@ public sealed class ProductCollection
             }
             return _productAny;
         }
+    }
+
+    /// <summary>The product's icon as a sprite, made once per icon name; none without an icon.</summary>
+    public Sprite? GetProductPicture(ProductDef? product)
+    {
+        foreach (var p in Products)
+            if (ReferenceEquals(p.Definition, product)) return p.Picture;
+        return null;
     }
 
     public string? GetProductSprite(ProductDef? product)

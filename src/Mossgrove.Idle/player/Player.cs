@@ -134,7 +134,7 @@ public class Player : SceneComponent
             if (pickable == null)
             {
                 // Nowhere to lie: the book is gone rather than left hanging where the pile was.
-                Destroy(removed.SceneObject);
+                removed.Release();
                 continue;
             }
             var c = random.InsideUnitCircle();

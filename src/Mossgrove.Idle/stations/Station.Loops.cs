@@ -1,5 +1,6 @@
 using System.Collections;
 using Mossgrove.Runtime;
+using Mossgrove.Utils;
 
 namespace Mossgrove.Idle;
 
@@ -18,6 +19,8 @@ public partial class Station
 
     [NotCloned] private Routine? coProcessingPlayer;
 
+    [NotCloned] private PlayerVisit? _playerVisit;
+
     // Set when the player walks out of the work area: a request that keeps failing (collecting at an empty shelf)
     // then ends instead of serving the player from afar and blocking every later request here.
     [NotCloned] private bool _playerLeft;
@@ -34,6 +37,9 @@ public partial class Station
     [NotCloned] private WaitCache _produceWait;
     [NotCloned] private WaitCache _guestWait;
     [NotCloned] private WaitCache _workerWait;
+
+    // Entries of visits that have ended, for the next ones.
+    [NotCloned] private List<ProcessQueue>? _freeEntries;
 
     // The operations of the parallel batch being served, one per entry.
     [NotCloned] private ValueTask<bool>[] _batchOperations = [];
@@ -71,8 +77,27 @@ public partial class Station
         var list = agent.IsWorker ? QueueProcessWorker : QueueProcess;
         foreach (var entry in list)
             if (ReferenceEquals(entry.Agent, agent)) return;
-        list.Add(new ProcessQueue(agent, processType, callback));
+        list.Add(NewEntry(agent, processType, callback));
         TryToProcessWorker();
+    }
+
+    private ProcessQueue NewEntry(Agent agent, ProcessType processType, Action<Agent> callback)
+    {
+        if (_freeEntries is not { Count: > 0 }) return new ProcessQueue(agent, processType, callback);
+        var entry = Utilities.Pop(_freeEntries)!;
+        entry.Agent = agent;
+        entry.ProcessType = processType;
+        entry.Callback = callback;
+        entry.ForceEndProcessing = false;
+        return entry;
+    }
+
+    // Called once the entry is off its list and its callback has run: nobody reads it any more.
+    private void FreeEntry(ProcessQueue entry)
+    {
+        entry.Agent = null!;
+        entry.Callback = null!;
+        (_freeEntries ??= []).Add(entry);
     }
 
     /// <summary>Serves the player until the process completes the request; a request while one runs is ignored.</summary>
@@ -80,7 +105,8 @@ public partial class Station
     {
         if (IsProcessingPlayer) return;
         _playerLeft = false;
-        coProcessingPlayer = StartRoutine(DoProcessPlayer(player, processType));
+        // The visit's steps and its routine are made once per station and started again for each request.
+        coProcessingPlayer = StartRoutine((_playerVisit ??= new PlayerVisit(this)).Begin(player, processType), coProcessingPlayer);
     }
 
     /// <summary>The player has left the work area: a player request still waiting for its first success ends at
@@ -107,7 +133,7 @@ public partial class Station
                 if (shelf == null || _currentLevelDef == null) break;
                 var def = _currentLevelDef.GetProductionProduct(shelf);
                 if (def == null) continue;
-                var product = CreateProduct(def);
+                var product = Product.Create(def);
                 if (product == null) continue;
                 var holder = Model?.ProductionSpawnHolder;
                 if (holder != null)
@@ -239,18 +265,45 @@ public partial class Station
     }
 
     // The loop does not watch where the player is: a request that keeps failing serves the player wherever it
-    // is once it can complete, and until then this station ignores further requests.
-    private IEnumerator DoProcessPlayer(Player player, ProcessType processType)
+    // is once it can complete, and until then this station ignores further requests. The first attempt starts
+    // with the request, then one look a frame.
+    private sealed class PlayerVisit(Station station) : IEnumerator
     {
-        var operation = StartPlayerVisit(player, processType);
-        while (true)
+        private Player? _player;
+        private ProcessType _type;
+        private ValueTask<bool> _operation;
+        private bool _started;
+
+        public object? Current => null;
+
+        public PlayerVisit Begin(Player player, ProcessType type)
         {
-            yield return null;
-            if (!operation.IsCompleted) continue;
-            if (Result(ref operation) || _playerLeft) break;
-            operation = StartPlayerVisit(player, processType);
+            _player = player;
+            _type = type;
+            _operation = default;
+            _started = false;
+            return this;
         }
-        coProcessingPlayer = null;
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                _operation = station.StartPlayerVisit(_player!, _type);
+                return true;
+            }
+            if (!_operation.IsCompleted) return true;
+            if (station.Result(ref _operation) || station._playerLeft)
+            {
+                _player = null;
+                return false;
+            }
+            _operation = station.StartPlayerVisit(_player!, _type);
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     private int StartBatch(int slots, float d)
@@ -304,6 +357,7 @@ public partial class Station
             if (entry.Agent.AgentAI != null) entry.Agent.AgentAI.Activity = AgentAI.AIActivity.EXIT;
             entry.Agent.OnOrderUpdated.Invoke();
             Callback(entry);
+            FreeEntry(entry);
         }
     }
 
@@ -372,6 +426,7 @@ public partial class Station
         }
         list.Remove(entry);
         Callback(entry);
+        FreeEntry(entry);
     }
 
     private void Callback(ProcessQueue entry)

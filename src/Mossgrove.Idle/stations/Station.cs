@@ -191,6 +191,8 @@ public partial class Station : SceneComponent
         {
             oldShelf.OnShelfChanged.RemoveListener(_onShelfChanged);
             if (newShelf != null) newShelf.AddProducts(oldShelf.RemoveLastProducts(MaxProductsMoved));
+            // The books the new shelf does not take go back to their pool rather than die with the old model.
+            while (oldShelf.RemoveLastProduct() is { } left) left.Release();
         }
 
         WorkArea = newModel.GetComponentInChildren<StationWorkArea>(true);
@@ -255,19 +257,9 @@ public partial class Station : SceneComponent
             var def = catalogue.GetProductDefiniton(guid);
             if (def == null || !_currentLevelDef.Accepts(def)) continue;
             if (Shelf.IsFull) break;
-            var product = CreateProduct(def);
+            var product = Product.Create(def);
             if (product != null) Shelf.AddProduct(product);
         }
-    }
-
-    /// <summary>A new product object from its definition's template; none for a definition without one.</summary>
-    internal Product? CreateProduct(ProductDef def)
-    {
-        if (def.Template == null) return null;
-        var obj = World.Instantiate(def.Template);
-        var product = obj.GetComponent<Product>() ?? obj.AddComponent<Product>();
-        product.Def ??= def;
-        return product;
     }
 
     /// <summary>Shows <paramref name="amount"/> on the money pile, flying from <paramref name="source"/> (normally the

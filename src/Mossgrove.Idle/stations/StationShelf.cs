@@ -125,7 +125,7 @@ public class StationShelf : SceneComponent
     /// <summary>Lets a product jump to the next slot and vanish there (bins); it is never counted.</summary>
     public void TransferAndDestroyProduct(Product product, float delay)
     {
-        Fly(product, delay).OnComplete(product.SceneObject, static o => SceneComponent.Destroy(o));
+        Fly(product, delay).OnComplete(product, static p => p.Release());
         UpdateSign();
     }
 

@@ -60,6 +60,14 @@ public static partial class Pooler
         return null;
     }
 
+    /// <summary>Tops the pool of <paramref name="key"/> up to its start count of idle instances; nothing without one.</summary>
+    public static void Reserve(string key)
+    {
+        var list = s_poolers.Value;
+        if (string.IsNullOrEmpty(key) || list == null) return;
+        Find(list, key)?.Reserve(key);
+    }
+
     public static T? Peek<T>() where T : class => Peek<T>(typeof(T).Name);
 
     public static T? Peek<T>(string key) where T : class

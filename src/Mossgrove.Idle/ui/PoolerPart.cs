@@ -146,6 +146,20 @@ public class PoolerPart : SceneComponent
         return instance;
     }
 
+    /// <summary>Makes idle instances until the pool holds its authored start count idle again: for a pool whose first
+    /// instances the boot took (the books of a saved game's shelves), so that the next ones are made already.</summary>
+    public void Reserve(string key)
+    {
+        if (!pools.TryGetValue(key, out var pool) || pool.template == null) return;
+        int wanted = Math.Min(pool.template.PoolableConfig.instancesStart, pool.maxCount);
+        while (pool.queue.Count < wanted)
+        {
+            var instance = CreatePoolableObject(pool);
+            if (instance == null) return;
+            pool.queue.Enqueue(instance);
+        }
+    }
+
     /// <summary>The longest-idle instance, or a new one: a pool never refuses for lack of idle instances.</summary>
     public T? Spawn<T>(string key, Transform? parent, Pooler.PoolableTracker? tracker, in SpawnOptions options) where T : class
     {

@@ -18,6 +18,9 @@ public abstract class EventHookBase
     private protected Entry[] _entries = [];
     private protected int _count;
     private Entry[]? _snapshot;
+    // The array a write during an invocation copies into, kept from the last such write, so a listener that
+    // unsubscribes itself as it runs allocates nothing in steady state.
+    private Entry[]? _spare;
     private int _snapshotCount;
     private int _invoking;
 
@@ -54,6 +57,14 @@ public abstract class EventHookBase
         }
     }
 
+    /// <summary>Makes room for <paramref name="listeners"/> listeners, and for a write while the hook runs, up front:
+    /// for a hook of a pooled object whose every life adds and removes its listeners, so that no life allocates.</summary>
+    public void Reserve(int listeners)
+    {
+        if (_entries.Length < listeners) Array.Resize(ref _entries, listeners);
+        if (_spare == null || _spare.Length < _entries.Length) _spare = new Entry[_entries.Length];
+    }
+
     /// <summary>Removes the listeners added by code; authored ones stay, as they do in the template.</summary>
     public void RemoveAllListeners()
     {
@@ -76,8 +87,11 @@ public abstract class EventHookBase
     // While an invocation walks the array, writes go to a fresh copy instead.
     private void CopyOnWrite()
     {
-        if (_invoking > 0 && ReferenceEquals(_entries, _snapshot))
-            _entries = (Entry[])_entries.Clone();
+        if (_invoking == 0 || !ReferenceEquals(_entries, _snapshot)) return;
+        var copy = _spare != null && _spare.Length >= _entries.Length ? _spare : new Entry[_entries.Length];
+        _spare = null;
+        Array.Copy(_entries, copy, _count);
+        _entries = copy;
     }
 
     private protected Entry[] BeginInvoke(out int count)
@@ -94,7 +108,14 @@ public abstract class EventHookBase
 
     private protected void EndInvoke()
     {
-        if (--_invoking == 0) _snapshot = null;
+        if (--_invoking != 0) return;
+        // A write during the invocation moved the listeners to another array: the walked one is free again.
+        if (_snapshot != null && !ReferenceEquals(_snapshot, _entries))
+        {
+            Array.Clear(_snapshot);
+            _spare = _snapshot;
+        }
+        _snapshot = null;
     }
 
     /// <summary>A copy for a cloned owner: authored listeners only, targets inside the copied hierarchy retargeted
@@ -105,6 +126,7 @@ public abstract class EventHookBase
         copy._entries = new Entry[Math.Max(4, _count)];
         copy._count = 0;
         copy._snapshot = null;
+        copy._spare = null;
         copy._invoking = 0;
         for (int i = 0; i < _count; i++)
         {

@@ -15,6 +15,9 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
 
+    /// <summary>In the runner's list: set when started, cleared when the list closes up behind it.</summary>
+    internal bool Listed;
+
     /// <summary>False once the routine ran to its end or was stopped.</summary>
     public bool IsRunning { get; internal set; }
 

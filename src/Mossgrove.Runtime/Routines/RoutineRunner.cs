@@ -22,10 +22,23 @@ public sealed class RoutineRunner
 
     public int Count => _count - _holes;
 
-    public Routine Start(SceneComponent owner, IEnumerator body)
+    public Routine Start(SceneComponent owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <summary>Starts <paramref name="body"/> in <paramref name="finished"/> when that routine has ended and left the
+    /// runner's list, else in a new one. For a holder that alone keeps its routine and nobody waits on: a loop started
+    /// again and again then allocates nothing.</summary>
+    public Routine Start(SceneComponent owner, IEnumerator body, Routine? finished)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine { Owner = owner, IsRunning = true };
+        Routine r;
+        if (finished is { IsRunning: false, Listed: false })
+        {
+            r = finished;
+            r.Owner = owner;
+            r.IsRunning = true;
+            r.Kind = Routine.WaitKind.NextFrame;
+        }
+        else r = new Routine { Owner = owner, IsRunning = true };
         r.Stack[0] = body;
         r.Depth = 1;
         if (!owner.IsActiveAndEnabled)
@@ -37,6 +50,7 @@ public sealed class RoutineRunner
         }
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count++] = r;
+        r.Listed = true;
         Advance(r);
         return r;
     }
@@ -206,7 +220,9 @@ public sealed class RoutineRunner
         for (int i = 0; i < _count; i++)
         {
             var r = _items[i];
-            if (r != null && r.IsRunning) _items[w++] = r;
+            if (r == null) continue;
+            if (r.IsRunning) _items[w++] = r;
+            else r.Listed = false;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;

@@ -12,7 +12,8 @@ public abstract class YieldInstruction
 /// <summary>Waits until <see cref="Seconds"/> of game time have accumulated since it was yielded.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded: a routine may yield one instance again with another length.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits until <see cref="Seconds"/> of unscaled real time have accumulated since it was yielded.</summary>

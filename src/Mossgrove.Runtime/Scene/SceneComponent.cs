@@ -94,6 +94,10 @@ public abstract class SceneComponent
 
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts <paramref name="routine"/> in <paramref name="finished"/>, a routine of this component's that
+    /// has ended and that only the caller holds, when the runner has let go of it; else in a new one.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? finished) => World.Routines.Start(this, routine, finished);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) World.Routines.Stop(routine);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -20,14 +21,33 @@ public interface IAnalytics
     void ItemObtained(string itemId, int amount, string reason);
 }
 
-/// <summary>Writes each event as one JSON line to a local file (appended, flushed per event).</summary>
+/// <summary>Writes each event as one JSON line to a local file (appended, flushed per event). The line is written
+/// into buffers kept from the last event, so an event allocates nothing once they have grown.</summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>How many of the last events <see cref="Recent"/> keeps.</summary>
+    public const int RecentCount = 256;
+
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    private static readonly byte[] s_newLine = Encoding.UTF8.GetBytes(Environment.NewLine);
+
     private readonly string? _path;
     private readonly TimeProvider _clock;
-    private StreamWriter? _writer;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _json;
+    // Room for each of the last events' lines, made at the first event; a longer line gets an array of its own.
+    private const int LineBytes = 256;
+
+    // The last events' lines, oldest at _recentStart, as bytes: they become text only when read.
+    private readonly ArraySegment<byte>[] _recent = new ArraySegment<byte>[RecentCount];
+    private byte[]? _recentBytes;
+    private readonly int[] _recentLength = new int[RecentCount];
+    private int _recentStart;
+    private int _recentCount;
+    private FileStream? _file;
     private bool _failed;
 
     /// <param name="path">The file; none keeps events in memory only.</param>
@@ -35,55 +55,76 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     {
         _path = path;
         _clock = clock ?? TimeProvider.System;
+        _json = new Utf8JsonWriter(_line);
     }
 
-    /// <summary>The last events written, newest last (at most 256), for tests and the debug overlay.</summary>
-    public List<string> Recent { get; } = [];
+    /// <summary>The last events written, newest last (at most <see cref="RecentCount"/>), for tests and the debug
+    /// overlay; made into text on each read.</summary>
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            var lines = new List<string>(_recentCount);
+            for (int i = 0; i < _recentCount; i++)
+            {
+                int at = (_recentStart + i) % RecentCount;
+                lines.Add(Encoding.UTF8.GetString(_recent[at].AsSpan(0, _recentLength[at])));
+            }
+            return lines;
+        }
+    }
 
     public void ResourceFlow(ResourceFlowType flow, string currency, double amount, double balance, string reason, string itemId = "")
-        => Write(w =>
-        {
-            w.WriteString("event", "resource_flow");
-            w.WriteString("flow", flow == ResourceFlowType.Source ? "source" : "sink");
-            w.WriteString("currency", currency);
-            w.WriteNumber("amount", amount);
-            w.WriteNumber("balance", balance);
-            w.WriteString("reason", reason);
-            if (!string.IsNullOrEmpty(itemId)) w.WriteString("item", itemId);
-        });
+    {
+        var w = Begin("resource_flow");
+        w.WriteString("flow", flow == ResourceFlowType.Source ? "source" : "sink");
+        w.WriteString("currency", currency);
+        w.WriteNumber("amount", amount);
+        w.WriteNumber("balance", balance);
+        w.WriteString("reason", reason);
+        if (!string.IsNullOrEmpty(itemId)) w.WriteString("item", itemId);
+        End();
+    }
 
     public void ItemObtained(string itemId, int amount, string reason)
-        => Write(w =>
-        {
-            w.WriteString("event", "item_obtained");
-            w.WriteString("item", itemId);
-            w.WriteNumber("amount", amount);
-            w.WriteString("reason", reason);
-        });
-
-    private void Write(Action<Utf8JsonWriter> body)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", _clock.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            body(w);
-            w.WriteEndObject();
-        }
-        var line = Encoding.UTF8.GetString(buffer.ToArray());
-        if (Recent.Count == 256) Recent.RemoveAt(0);
-        Recent.Add(line);
+        var w = Begin("item_obtained");
+        w.WriteString("item", itemId);
+        w.WriteNumber("amount", amount);
+        w.WriteString("reason", reason);
+        End();
+    }
+
+    private Utf8JsonWriter Begin(string name)
+    {
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        _json.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        _clock.GetUtcNow().TryFormat(time, out int length, TimeFormat, CultureInfo.InvariantCulture);
+        _json.WriteString("time", time[..length]);
+        _json.WriteString("event", name);
+        return _json;
+    }
+
+    private void End()
+    {
+        _json.WriteEndObject();
+        _json.Flush();
+        var line = _line.WrittenSpan;
+        Remember(line);
         if (_path == null || _failed) return;
         try
         {
-            if (_writer == null)
+            if (_file == null)
             {
                 var dir = Path.GetDirectoryName(_path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
             }
-            _writer.WriteLine(line);
+            _file.Write(line);
+            _file.Write(s_newLine);
+            _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -93,11 +134,30 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         }
     }
 
+    private void Remember(ReadOnlySpan<byte> line)
+    {
+        int at;
+        if (_recentCount < RecentCount) at = (_recentStart + _recentCount++) % RecentCount;
+        else
+        {
+            at = _recentStart;
+            _recentStart = (_recentStart + 1) % RecentCount;
+        }
+        var kept = _recent[at];
+        if (kept.Count < line.Length)
+        {
+            _recentBytes ??= new byte[RecentCount * LineBytes];
+            _recent[at] = kept = line.Length <= LineBytes ? new ArraySegment<byte>(_recentBytes, at * LineBytes, LineBytes) : new byte[line.Length];
+        }
+        line.CopyTo(kept);
+        _recentLength[at] = line.Length;
+    }
+
     public void Dispose()
     {
         // A full disk fails the last flush too; closing must not take the quit (and its save) down with it.
-        try { _writer?.Dispose(); }
+        try { _file?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _writer = null;
+        _file = null;
     }
 }

@@ -20,6 +20,9 @@ public sealed class HapticClip(string name, (float Time, float Intensity)[] poin
     public string Name { get; } = name;
 
     public (float Time, float Intensity)[] Points { get; } = points;
+
+    /// <summary>"clip:" and the name, as a recording names it; made once.</summary>
+    internal string Label => field ??= "clip:" + Name;
 }
 
 /// <summary>A haptics device.</summary>
@@ -38,6 +41,9 @@ public interface IHaptics
 /// <summary>A desktop has no vibration motor: the calls are recorded (and logged when <see cref="Verbose"/>).</summary>
 public sealed class LoggingHaptics : IHaptics
 {
+    // The presets' names by value, so that recording one neither boxes the enum nor builds its name.
+    private static readonly string[] s_presetNames = Enum.GetNames<HapticPreset>();
+
     public bool Verbose { get; set; }
 
     public bool Looping { get; private set; }
@@ -45,11 +51,16 @@ public sealed class LoggingHaptics : IHaptics
     /// <summary>What is playing now: a preset or clip name, or none.</summary>
     public string? Playing { get; private set; }
 
-    public List<string> History { get; } = [];
+    /// <summary>The most calls <see cref="History"/> keeps.</summary>
+    public const int HistoryLength = 1024;
 
-    public void PlayPreset(HapticPreset preset) => Record(preset.ToString());
+    /// <summary>The calls made, oldest first, up to <see cref="HistoryLength"/>; its room is made up front.</summary>
+    public List<string> History { get; } = new(HistoryLength);
 
-    public void PlayClip(HapticClip clip) => Record("clip:" + clip.Name);
+    public void PlayPreset(HapticPreset preset)
+        => Record((uint)preset < (uint)s_presetNames.Length ? s_presetNames[(int)preset] : preset.ToString());
+
+    public void PlayClip(HapticClip clip) => Record(clip.Label);
 
     public void SetLooping(bool looping)
     {
@@ -66,7 +77,7 @@ public sealed class LoggingHaptics : IHaptics
     private void Record(string what, bool playing = true)
     {
         if (playing) Playing = what;
-        if (History.Count < 1024) History.Add(what);
+        if (History.Count < HistoryLength) History.Add(what);
         if (Verbose) Log.Info("#Haptics# " + what);
     }
 }

@@ -194,6 +194,13 @@ public sealed class Canvas : SceneComponent
 
     internal void BeginDrawList() => _itemCount = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> draw items up front, for a canvas that comes and goes with
+    /// a pooled object: its first pass then allocates nothing.</summary>
+    public void ReserveDrawItems(int count)
+    {
+        if (_items == null || _items.Length < count) Array.Resize(ref _items, count);
+    }
+
     internal void AddDrawItem(in UIDrawItem item)
     {
         _items ??= new UIDrawItem[32];

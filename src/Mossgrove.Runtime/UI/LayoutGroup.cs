@@ -167,6 +167,17 @@ public abstract class LayoutGroup : SceneComponent
 
     private bool Fits(int axis) => (FitToContent & (axis == 0 ? LayoutAxes.Horizontal : LayoutAxes.Vertical)) != 0;
 
+    /// <summary>Makes room for <paramref name="children"/> children up front, for a group that comes and goes with
+    /// a pooled object: its first layout then allocates nothing.</summary>
+    public void Reserve(int children)
+    {
+        if (_children != null && _children.Length >= children) return;
+        _children = new RectTransform[children];
+        _min = new float[children];
+        _preferred = new float[children];
+        _flexible = new float[children];
+    }
+
     private void GatherChildren()
     {
         _childCount = 0;

@@ -350,6 +350,33 @@ public class AIStateTests
         Assert.Same(after, guest.AI.CurrentAIState);
     }
 
+    [Fact]
+    public void A_state_on_the_chain_still_running_is_never_handed_out_for_the_next_one_and_comes_back_once_left()
+    {
+        using var r = new AgentRig();
+        var desk = r.Line("desk", new Vector3(6f, 0f, 2f), slots: 1);
+        var guest = r.Guest(Middle);
+        var ai = guest.AI;
+        var process = ai.State<AIState_Process>().Set(desk, Station.ProcessType.UNDEFINED);
+        var queue = ai.State<AIState_Queue>().Set(desk, process, null);
+        ai.GoToState(queue);
+        r.Step(2);
+
+        // A decision taken while the line is current builds its chain beside it.
+        var nextProcess = ai.State<AIState_Process>().Set(desk, Station.ProcessType.COLLECT);
+        var nextQueue = ai.State<AIState_Queue>().Set(desk, nextProcess, null);
+        Assert.NotSame(queue, nextQueue);
+        Assert.NotSame(process, nextProcess);
+        Assert.Same(desk, queue.CurrentStation);
+        ai.GoToState(nextQueue);
+        r.Step(2);
+
+        // The first chain is left: its states are free again.
+        var reused = new[] { ai.State<AIState_Queue>(), ai.State<AIState_Queue>() };
+        Assert.Contains(queue, reused);
+        Assert.DoesNotContain(nextQueue, reused);
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
@@ -365,6 +392,6 @@ public class AIStateTests
         Assert.Equal(counted, r.G.Shop.Stats.Get(Stats.StatType.GUESTS_SERVED));
         Assert.Equal(customers + counted, r.G.Model.ResourceCustomers.Amount);
         r.Step();
-        Assert.True(guest.SceneObject.IsDestroyed);
+        Assert.True(guest.IsPooled);
     }
 }

@@ -72,7 +72,7 @@ public class AgentManagerTests
         var first = s.Manager.Guests[0];
         s.Manager.RemoveGuest(first);
         s.Step();
-        Assert.True(first.SceneObject.IsDestroyed); // destroyed outright, not pooled
+        Assert.True(first.IsPooled); // back in its pool: its next life is another customer
         s.StepSeconds(2.1f);
         Assert.Equal(["Customer 1", "Customer 2"], s.Manager.Guests.Select(g => g.Name));
         Assert.Equal(3, s.Stats.Get(Stats.StatType.GUESTS_ENTERED));
@@ -158,7 +158,7 @@ public class AgentManagerTests
     [Theory]
     [InlineData(Activity.EXIT, 1)] // gave up: the book it took leaves uncounted elsewhere
     [InlineData(Activity.COMPLETE, 0)] // served: paid for at the till
-    public void A_guest_removed_with_books_counts_them_unless_served_and_its_bubble_entries_outlive_it(Activity activity, int left)
+    public void A_guest_removed_with_books_counts_them_unless_served_and_goes_back_to_its_pool_with_its_bubble_entries_alive(Activity activity, int left)
     {
         using var s = Shop(maxGuests: 0, maxReturn: -1, chanceReturn: 0f);
         var guest = s.Guest(new Vector3(10f, 0f, 8f), new SpawnOrder { Patience = 0f }, s.Order((s.G.Fiction, 2), (s.G.Mystery, 1)), Activity.GATHER);
@@ -171,7 +171,8 @@ public class AgentManagerTests
         var shown = guest.Bubble.Items.ToList();
         s.Manager.RemoveGuest(guest);
         s.Step();
-        Assert.True(guest.SceneObject.IsDestroyed);
+        Assert.True(guest.IsPooled);
+        Assert.Equal(0, guest.ProductCount);
         Assert.Equal(left, s.Stats.Get(Stats.StatType.BOOKS_LEFT_WITH_GUEST));
         Assert.All(entries.Concat(shown), e => Assert.False(e.SceneObject.IsDestroyed));
 

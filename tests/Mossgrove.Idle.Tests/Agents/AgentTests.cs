@@ -241,16 +241,74 @@ public class AgentTests
         Assert.True(worker.IsPooled);
         Assert.False(worker.SceneObject.ActiveSelf);
         Assert.Equal(0, worker.OnOrderUpdated.ListenerCount);
-        Assert.True(firstAI.IsDestroyed);
+        Assert.Null(firstAI.CurrentAIState);
         r.G.Shop.DataHR!.SetLevel(AgentDef.AgentProperty.SPEED, 1);
 
         var again = r.Spawn(Middle, worker: true);
         Assert.Same(worker, again);
         again.Init(null, null, 0, null, AgentAI.AIActivity.GATHER, isGuest: false, null);
-        Assert.Single(again.SceneObject.GetComponents<AgentAI>(), ai => !ai.IsDestroyed);
+        Assert.Single(again.SceneObject.GetComponents<AgentAI>(), ai => ai.Enabled && !ai.IsDestroyed);
         Assert.Single(again.AI.Decisions);
         Assert.False(again.IsMoving);
         Assert.Equal(1.5f, again.Animator.GetFloat(Agent.SpeedBoostParameter));
+    }
+
+    // What the game reads of a body, compared between one back from its pool and one never used.
+    private static readonly Dictionary<string, Func<TestAgent, object?>> s_lifeMarks = new()
+    {
+        ["order"] = a => string.Join(",", a.Order!.ProductsOrder.Select(i => $"{i.Product!.Name} x{i.Count}")),
+        ["books carried"] = a => a.ProductCount,
+        ["walking"] = a => a.IsMoving,
+        ["path"] = a => (a.Nav.HasPath, a.Nav.PathPending),
+        ["brake"] = a => a.Nav.IsStopped,
+        ["speed scale"] = a => a.Nav.SpeedScale == null,
+        ["sitting"] = a => a.Animator.GetBool(Agent.SittingParameter),
+        ["speed boost"] = a => a.Animator.GetFloat(Agent.SpeedBoostParameter),
+        ["carry pose"] = a => (a.carryRig!.Weight, Tween.IsTweening(a.carryRig)),
+        ["walk listeners"] = a => a.OnDestinationReached.ListenerCount,
+        ["order listeners"] = a => a.OnOrderUpdated.ListenerCount,
+        ["name"] = a => a.SceneObject.Name,
+        ["decisions"] = a => a.AI.Decisions.Count,
+        ["spawn rules"] = a => a.SpawnOrder?.Patience,
+        ["in its pool"] = a => (a.IsPooled, a.SceneObject.ActiveSelf),
+    };
+
+    public static TheoryData<string> LifeMarks => [.. s_lifeMarks.Keys];
+
+    [Theory]
+    [MemberData(nameof(LifeMarks))]
+    public void A_body_back_from_its_pool_starts_its_next_life_as_a_body_never_used(string mark)
+    {
+        using var r = new AgentRig(StaffSpeeds());
+        var fresh = r.Spawn(Middle + Vector3.UnitX);
+        var used = r.Guest(Middle, new SpawnOrder { Patience = 9f }, Borrow(r, r.G.Mystery, 3));
+        // A busy life: named, listened to, carrying, sitting, walking, braked, sped up like a worker.
+        used.SceneObject.Name = AgentManager.GuestNamePrefix + "7";
+        used.OnOrderUpdated.AddListener(() => { });
+        Arrivals(used);
+        used.Carry!.AddProducts([r.G.Book(r.G.Fiction), r.G.Book(r.G.Mystery)]);
+        used.SetAnimationParameter(Agent.SittingParameter, true);
+        used.Animator.SetFloat(Agent.SpeedBoostParameter, 1.5f);
+        used.Nav.SpeedScale = new NavSpeedScale { Value = 1.5f };
+        Assert.True(used.MoveTo(Middle + Vector3.UnitZ * 4f));
+        r.StepSeconds(0.1f);
+        r.Manager.Guests.Add(used);
+        r.Manager.RemoveGuest(used);
+        r.Step();
+
+        var again = r.Spawn(Middle);
+        Assert.Same(used, again);
+        var rules = new SpawnOrder { Patience = 0f };
+        again.Init(null, null, 0, Borrow(r, r.G.Science, 1), AgentAI.AIActivity.GATHER, isGuest: true, rules);
+        fresh.Init(null, null, 0, Borrow(r, r.G.Science, 1), AgentAI.AIActivity.GATHER, isGuest: true, rules);
+        Assert.Equal(s_lifeMarks[mark](fresh), s_lifeMarks[mark](again));
+    }
+
+    private static Order Borrow(AgentRig r, ProductDef book, int count)
+    {
+        var order = Order.Take();
+        order.Add(book, count);
+        return order;
     }
 
     [Fact]

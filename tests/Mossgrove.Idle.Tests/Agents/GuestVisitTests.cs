@@ -97,7 +97,7 @@ public class GuestVisitTests
         s.StepUntil(() => (guest ??= s.Manager.Guests.FirstOrDefault()) != null, 5f, "the arrival");
         s.StepUntil(() => guest!.AgentAI?.Activity == Activity.EXIT, 60f, "the patience");
         Assert.Equal(["Fiction"], guest!.Products.Names());
-        s.StepUntil(() => guest.SceneObject.IsDestroyed, 30f, "the walk out");
+        s.StepUntil(() => guest.IsPooled, 30f, "the walk out");
         Assert.Equal(0, lib.Stat(Stats.StatType.GUESTS_SERVED));
         Assert.Equal(1, lib.Stat(Stats.StatType.BOOKS_LEFT_WITH_GUEST));
         Assert.Equal(0, lib.Stat(Stats.StatType.BOOKS_BORROWED));

@@ -26,6 +26,30 @@ public class SpawnRuleTests
         return n;
     }
 
+    [Fact]
+    public void An_order_given_back_is_handed_out_again_empty_and_once_and_one_made_with_new_never()
+    {
+        using var w = new WorldFixture();
+        var mine = new Order();
+        mine.Add(A, 1);
+        mine.Release();
+        Assert.Single(mine.ProductsOrder);
+
+        var first = Order.Take();
+        first.Add(A, 2);
+        first.Add(B, 1);
+        first.Release();
+        first.Release(); // a second give-back must not queue it twice
+        var a = Order.Take();
+        var b = Order.Take();
+        Assert.Same(first, a);
+        Assert.NotSame(a, b);
+        Assert.NotSame(mine, b);
+        Assert.Empty(a.ProductsOrder);
+        a.Add(C, 4);
+        Assert.Equal([("C", 4)], a.ProductsOrder.Select(i => (i.Product!.Name, i.Count)));
+    }
+
     [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]

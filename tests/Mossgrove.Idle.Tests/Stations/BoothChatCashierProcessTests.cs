@@ -88,6 +88,26 @@ public class BoothChatCashierProcessTests
     }
 
     [Fact]
+    public void Overlapping_readers_each_raise_the_end_hook_once_at_their_own_time()
+    {
+        // The end hook's waits are made once and taken again: one still waiting must not be taken for the next.
+        using var f = new Fixture();
+        var g = f.G;
+        f.BoothProcess.ProcessEndEventOffset = 1f;
+        double t0 = g.World.Time.TimeAsDouble;
+        f.BoothProcess.Process(f.Booth, f.Reader(g.Fiction), Station.ProcessType.UNDEFINED, 3f);
+        g.World.StepSeconds(0.5f);
+        f.BoothProcess.Process(f.Booth, f.Reader(g.Mystery), Station.ProcessType.UNDEFINED, 2f);
+        g.World.StepSeconds(2f);
+        f.BoothProcess.Process(f.Booth, f.Reader(g.Fiction), Station.ProcessType.UNDEFINED, 1.5f);
+        f.BoothProcess.Process(f.Booth, f.Reader(g.Science), Station.ProcessType.UNDEFINED, 0.5f);
+        g.World.StepSeconds(1f);
+
+        var ends = f.Heard.Where(h => h.Hook == "booth end").Select(h => Math.Round(h.Time - t0, 1)).ToList();
+        Assert.Equal([1.5, 2.0, 2.5, 3.0], ends);
+    }
+
+    [Fact]
     public void A_full_booth_shelf_blocks_the_line_and_holds_the_reader_until_the_librarian_clears_it()
     {
         using var f = new Fixture();

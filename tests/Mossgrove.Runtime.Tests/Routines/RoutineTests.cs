@@ -39,6 +39,64 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(false)] // started again a frame later: the runner has let go, and the same routine serves
+    [InlineData(true)] // started again in the frame it stopped: still on the runner's list, so a new one
+    public void A_routine_started_again_in_its_finished_self_is_stepped_once_a_frame(bool sameFrame)
+    {
+        var (t, host) = Make();
+        using var _ = t;
+        int steps = 0;
+        var first = host.StartRoutine(Count());
+        t.Step(2);
+        host.StopRoutine(first);
+        if (!sameFrame) t.Step(1);
+        var again = host.StartRoutine(Count(), first);
+        Assert.Equal(!sameFrame, ReferenceEquals(first, again));
+        Assert.True(again.IsRunning);
+        steps = 0;
+        t.Step(3);
+        Assert.Equal(3, steps);
+
+        // A routine still running is never taken over.
+        var other = host.StartRoutine(Count(), again);
+        Assert.NotSame(again, other);
+        Assert.True(again.IsRunning);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                steps++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wait_yielded_again_waits_its_new_length()
+    {
+        var (t, host) = Make();
+        using var _ = t;
+        var resumed = new List<long>();
+        host.StartRoutine(Body());
+        t.Step(20, 0.1f);
+        Assert.Equal([2, 5, 6], resumed);
+
+        IEnumerator Body()
+        {
+            var wait = new WaitForSeconds(0.2f);
+            yield return wait;
+            resumed.Add(t.World.Time.FrameCount);
+            wait.Seconds = 0.3f;
+            yield return wait;
+            resumed.Add(t.World.Time.FrameCount);
+            wait.Seconds = 0.1f;
+            yield return wait;
+            resumed.Add(t.World.Time.FrameCount);
+        }
+    }
+
     [Fact]
     public void Real_time_waits_ignore_the_time_scale()
     {

@@ -27,6 +27,38 @@ public class EventHookTests
     }
 
     [Fact]
+    public void Listeners_that_leave_and_come_back_while_it_runs_are_heard_exactly_once_each_time()
+    {
+        // The walked array is reused for the next write once the invocation is over: it must never be the one
+        // walked while it is written, nor bring back a listener removed before.
+        var hook = new EventHook();
+        var calls = new List<string>();
+        Action? hopper = null;
+        int heard = 0;
+        Action gone = () => calls.Add("gone");
+        Action steady = () => calls.Add("steady");
+        hopper = () =>
+        {
+            calls.Add("hopper");
+            hook.RemoveListener(hopper!);
+            hook.AddListener(hopper!);
+            if (++heard == 4) hook.RemoveListener(gone);
+        };
+        hook.AddListener(hopper);
+        hook.AddListener(gone);
+        hook.AddListener(steady);
+        for (int round = 0; round < 12; round++)
+        {
+            calls.Clear();
+            hook.Invoke();
+            // From the second round on the hopper comes last, so in round 3 "gone" is heard before it leaves.
+            string[] expected = round <= 3 ? ["gone", "hopper", "steady"] : ["hopper", "steady"];
+            Assert.Equal(expected, calls.Order());
+        }
+        Assert.Equal(2, hook.ListenerCount);
+    }
+
+    [Fact]
     public void RemoveAll_keeps_authored_listeners_and_a_failing_listener_does_not_stop_the_rest()
     {
         using var t = new TestWorld();

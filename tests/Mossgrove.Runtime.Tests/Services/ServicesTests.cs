@@ -45,6 +45,33 @@ public class ServicesTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(JsonLinesAnalytics.RecentCount)]
+    [InlineData(JsonLinesAnalytics.RecentCount * 2 + 7)]
+    public void Analytics_keeps_the_last_events_in_order_whatever_their_length(int events)
+    {
+        // The kept lines share one block and wrap round: an event must never show another's text, nor a long
+        // one be cut.
+        var analytics = new JsonLinesAnalytics(null, new FixedClock());
+        for (int i = 0; i < events; i++)
+            analytics.ItemObtained(i % 5 == 0 ? "station-" + new string('x', 300) + i : "station-" + i, i, "progression");
+        var recent = analytics.Recent;
+        int kept = Math.Min(events, JsonLinesAnalytics.RecentCount);
+        Assert.Equal(kept, recent.Count);
+        for (int k = 0; k < kept; k++)
+        {
+            int i = events - kept + k;
+            string item = i % 5 == 0 ? "station-" + new string('x', 300) + i : "station-" + i;
+            Assert.Equal($"{{\"time\":\"2026-12-24T09:30:05.250Z\",\"event\":\"item_obtained\",\"item\":\"{item}\",\"amount\":{i},\"reason\":\"progression\"}}", recent[k]);
+        }
+    }
+
+    private sealed class FixedClock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2026, 12, 24, 9, 30, 5, 250, TimeSpan.Zero);
+    }
+
     [Fact]
     public void App_events_fire_once_per_change()
     {

@@ -102,12 +102,57 @@ public abstract class StationProcess : SceneComponent
         if (station.Queue != null && station.Shelf != null) station.Queue.QueueBlocked = station.Shelf.IsFull;
     }
 
-    /// <summary>Raises the model's guest-end event after <paramref name="time"/> seconds; run on the process itself,
-    /// apart from the station's loops.</summary>
-    protected static IEnumerator InvokeGuestEndAfter(Station station, float time)
+    // The guest-end events under way, each with its routine: made once and started again, as visits overlap.
+    [NotCloned] private List<GuestEndAfter>? _guestEnds;
+
+    /// <summary>Raises the model's guest-end event after <paramref name="time"/> seconds, in a routine of the process
+    /// itself, apart from the station's loops.</summary>
+    protected void InvokeGuestEndAfter(Station station, float time)
     {
-        if (time > 0f) yield return new WaitForSeconds(time);
-        station.Model?.OnProcessGuestEnd.Invoke();
+        _guestEnds ??= [];
+        GuestEndAfter? free = null;
+        foreach (var end in _guestEnds)
+        {
+            if (end.Routine is { IsRunning: true }) continue;
+            free = end;
+            break;
+        }
+        if (free == null) _guestEnds.Add(free = new GuestEndAfter());
+        free.Routine = StartRoutine(free.Begin(station, time), free.Routine);
+    }
+
+    private sealed class GuestEndAfter : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private Station? _station;
+        private bool _waited;
+
+        public Routine? Routine;
+
+        public object? Current => _waited ? _wait : null;
+
+        public GuestEndAfter Begin(Station station, float time)
+        {
+            _station = station;
+            _wait.Seconds = time;
+            _waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited && _wait.Seconds > 0f)
+            {
+                _waited = true;
+                return true;
+            }
+            var station = _station;
+            _station = null;
+            station?.Model?.OnProcessGuestEnd.Invoke();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 
     /// <summary>The shop's statistics, or none outside a running shop.</summary>

@@ -24,7 +24,7 @@ public class StationProcessBooth : StationProcess
         SetActivity(agent, AgentAI.AIActivity.PAY);
         station.Model?.OnProcessGuestStart.Invoke();
         float before = expectedDuration - ProcessEndEventOffset;
-        StartRoutine(InvokeGuestEndAfter(station, before > 0f ? before : 0f));
+        InvokeGuestEndAfter(station, before > 0f ? before : 0f);
         return new ValueTask<bool>(true);
     }
 
@@ -33,7 +33,7 @@ public class StationProcessBooth : StationProcess
     {
         var shelf = station.Shelf;
         if (shelf != null && !shelf.IsFull && station.CurrentLevelDef?.GetProductionProduct() is { } def
-            && station.CreateProduct(def) is { } product)
+            && Product.Create(def) is { } product)
             shelf.AddProduct(product);
         BlockLineWhileShelfFull(station);
         station.AddMoney((station.CurrentLevelDef?.MoneyPerItem ?? 0) * agent.ProductCount, agent.Transform);

@@ -62,6 +62,7 @@ public class StationProcessCheckin : StationProcess
         var order = agent.SpawnOrder?.GetOrder(shop?.ProductsAvailable, -1f);
         if (order == null || IsGuestCapReached(agent, shop))
         {
+            order?.Release();
             SetActivity(agent, AgentAI.AIActivity.COMPLETE);
             return true;
         }

@@ -48,7 +48,7 @@ public class StationProcessDesk : StationProcess
         SetActivity(agent, agent.ProductCount == 0 ? AgentAI.AIActivity.COMPLETE : AgentAI.AIActivity.PAY);
         station.Model?.OnProcessGuestStart.Invoke();
         float before = expectedDuration - ProcessEndEventOffset;
-        StartRoutine(InvokeGuestEndAfter(station, before > 0f ? before : 0f));
+        InvokeGuestEndAfter(station, before > 0f ? before : 0f);
         return true;
     }
 

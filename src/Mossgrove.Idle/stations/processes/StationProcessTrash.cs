@@ -65,6 +65,6 @@ public class StationProcessTrash : StationProcess
     private static void Throw(Station station, Product product)
     {
         if (station.Shelf != null) station.Shelf.TransferAndDestroyProduct(product, 0f);
-        else Destroy(product.SceneObject);
+        else product.Release();
     }
 }
