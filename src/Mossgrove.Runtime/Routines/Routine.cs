@@ -5,7 +5,14 @@ namespace Mossgrove.Runtime;
 /// <summary>A running stepped routine, as returned by <see cref="SceneComponent.StartRoutine"/>.</summary>
 public sealed class Routine
 {
-    internal IEnumerator[] Stack = new IEnumerator[4];
+    // Held in a struct so that pushing a nested body stores a field, not an element of an interface-typed array
+    // (which the runtime type-checks on every store).
+    internal struct Frame
+    {
+        public IEnumerator? Body;
+    }
+
+    internal Frame[] Stack = new Frame[4];
     internal int Depth;
     internal SceneComponent? Owner;
     internal WaitKind Kind;

@@ -39,7 +39,7 @@ public sealed class RoutineRunner
             r.Kind = Routine.WaitKind.NextFrame;
         }
         else r = new Routine { Owner = owner, IsRunning = true };
-        r.Stack[0] = body;
+        r.Stack[0].Body = body;
         r.Depth = 1;
         if (!owner.IsActiveAndEnabled)
         {
@@ -73,7 +73,7 @@ public sealed class RoutineRunner
     private void Finish(Routine r)
     {
         r.IsRunning = false;
-        for (int i = 0; i < r.Depth; i++) r.Stack[i] = null!;
+        for (int i = 0; i < r.Depth; i++) r.Stack[i].Body = null;
         r.Depth = 0;
         r.Condition = null;
         r.Awaited = null;
@@ -139,7 +139,7 @@ public sealed class RoutineRunner
     {
         while (r.IsRunning)
         {
-            var top = r.Stack[r.Depth - 1];
+            var top = r.Stack[r.Depth - 1].Body!;
             bool moved;
             try
             {
@@ -155,7 +155,7 @@ public sealed class RoutineRunner
 
             if (!moved)
             {
-                r.Stack[--r.Depth] = null!;
+                r.Stack[--r.Depth].Body = null;
                 if (r.Depth == 0)
                 {
                     Finish(r);
@@ -203,7 +203,7 @@ public sealed class RoutineRunner
                     return;
                 case IEnumerator nested:
                     if (r.Depth == r.Stack.Length) Array.Resize(ref r.Stack, r.Depth * 2);
-                    r.Stack[r.Depth++] = nested;
+                    r.Stack[r.Depth++].Body = nested;
                     continue; // a nested routine runs its first segment at once
                 default:
                     // Anything else (a number, say) waits one frame.
