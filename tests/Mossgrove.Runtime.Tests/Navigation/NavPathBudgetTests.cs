@@ -20,6 +20,19 @@ public class NavPathBudgetTests
         return (world, scope, nav);
     }
 
+    // An agent standing at `from` asks for a path to `to`; beside it, the path a search asked at once finds, run by a
+    // query of its own so that nothing it keeps can answer the agent's request.
+    private static (NavAgent Agent, PathStatus Status, Vector3[] Corners) Ask(World world, NavigationSystem nav, Vector3 from, Vector3 to)
+    {
+        var agent = NavTestHall.Agent(from);
+        world.Step(Dt);
+        var expected = new Vector3[NavAgent.MaxPathCorners];
+        var status = new NavQuery(nav.Grid).FindPath(agent.NextPosition, to, expected, out int count);
+        agent.IsStopped = true;
+        Assert.True(agent.SetDestination(to));
+        return (agent, status, expected[..count]);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 11f, 7f)]    // round the shelf and into the walled room... whose plug is closed: partial
     [InlineData(1f, 4f, 11f, 2f)]    // past the shelf
@@ -31,13 +44,7 @@ public class NavPathBudgetTests
         using (world)
         using (scope)
         {
-            var agent = NavTestHall.Agent(P(sx, sz));
-            world.Step(Dt);
-            // Landmarks first, so both searches estimate alike.
-            var expected = new Vector3[NavAgent.MaxPathCorners];
-            var status = nav.FindPath(agent.NextPosition, P(gx, gz), expected, out int count);
-            agent.IsStopped = true;
-            Assert.True(agent.SetDestination(P(gx, gz)));
+            var (agent, status, expected) = Ask(world, nav, P(sx, sz), P(gx, gz));
 
             int frames = 0;
             while (agent.PathPending && frames < 10_000)
@@ -48,7 +55,7 @@ public class NavPathBudgetTests
             Assert.True(frames > 3, $"served in {frames} frames");
             Assert.Equal(status, agent.PathStatus);
             var corners = new Vector3[NavAgent.MaxPathCorners];
-            Assert.Equal(expected.AsSpan(0, count).ToArray(), corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
+            Assert.Equal(expected, corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
         }
     }
 
@@ -62,20 +69,15 @@ public class NavPathBudgetTests
         using (world)
         using (scope)
         {
-            var agent = NavTestHall.Agent(P(sx, sz));
-            world.Step(Dt);
-            var expected = new Vector3[NavAgent.MaxPathCorners];
-            var status = nav.FindPath(agent.NextPosition, P(gx, gz), expected, out int count);
-            agent.IsStopped = true;
-            Assert.True(agent.SetDestination(P(gx, gz)));
+            var (agent, status, expected) = Ask(world, nav, P(sx, sz), P(gx, gz));
 
             world.Step(Dt);
 
             Assert.False(agent.PathPending);
-            Assert.Equal((PathStatus.Complete, 2), (status, count));
+            Assert.Equal((PathStatus.Complete, 2), (status, expected.Length));
             Assert.Equal(status, agent.PathStatus);
             var corners = new Vector3[NavAgent.MaxPathCorners];
-            Assert.Equal(expected.AsSpan(0, count).ToArray(), corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
+            Assert.Equal(expected, corners.AsSpan(0, agent.GetCorners(corners)).ToArray());
         }
     }
 
