@@ -1,5 +1,5 @@
-using Mossgrove.Runtime;
 using System.Runtime.CompilerServices;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
