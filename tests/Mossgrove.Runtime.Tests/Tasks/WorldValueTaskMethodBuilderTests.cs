@@ -7,6 +7,23 @@ public class WorldValueTaskMethodBuilderTests
     private sealed class Host : SceneComponent
     {
         public int Steps;
+        public long InnerDone = -1, OuterResumed = -1;
+
+        [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
+        public async ValueTask<int> Outer()
+        {
+            int value = await Inner();
+            OuterResumed = World.Time.FrameCount;
+            return value + 1;
+        }
+
+        [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
+        private async ValueTask<int> Inner()
+        {
+            await Wait(0.1f);
+            InnerDone = World.Time.FrameCount;
+            return 41;
+        }
 
         [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
         public async ValueTask<int> After(float seconds, int value, bool fail = false)
@@ -94,5 +111,18 @@ public class WorldValueTaskMethodBuilderTests
         t.Step(10, 0.05f);
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(3, host.Steps);
+    }
+
+    [Fact]
+    public void A_method_awaiting_another_resumes_through_the_world_on_the_next_frame_as_the_framework_builder_does()
+    {
+        using var t = new TestWorld();
+        var host = t.Create().AddComponent<Host>();
+        var task = host.Outer();
+        t.Step(6, 0.05f);
+        Assert.Equal(42, ResultOf(task));
+        Assert.True(host.InnerDone > 0);
+        // Posted to the world's context when the inner one ends, run where the frame runs what was posted.
+        Assert.Equal(host.InnerDone + 1, host.OuterResumed);
     }
 }
