@@ -30,9 +30,9 @@ public static class CharacterTemplate
     /// <summary>Idle bodies a pool keeps for reuse: every guest of the largest cap could wear one look.</summary>
     public const int IdleKept = 20;
 
-    /// <summary>Bodies each guest look's pool makes while the shop loads: a full library has at most about six
+    /// <summary>Bodies each guest look's pool makes while the shop loads: a full library has now and then nine
     /// guests of one look inside at once, so guests coming and going build no bodies.</summary>
-    public const int GuestsMadeUpFront = 8;
+    public const int GuestsMadeUpFront = 10;
 
     /// <summary>Each staff look is hired once and never leaves.</summary>
     public const int StaffMadeUpFront = 1;

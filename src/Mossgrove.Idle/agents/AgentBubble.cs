@@ -225,6 +225,7 @@ public class AgentBubble : SceneComponent
     protected override void OnCreated()
     {
         items ??= [];
+        items.EnsureCapacity(EntriesReserved);
         _onOrderUpdated = OnOrderUpdated;
         _onActivityChanged = OnActivityChanged;
         GetComponentInParent<Canvas>(true)?.ReserveDrawItems(DrawItemsReserved);

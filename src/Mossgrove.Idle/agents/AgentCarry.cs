@@ -179,5 +179,14 @@ public class AgentCarry : SceneComponent
         for (int i = 0; i < products.Count; i++) products[i].Transform.LocalPosition = GetSlotPosition(i);
     }
 
-    protected override void OnCreated() => products ??= [];
+    /// <summary>Products a pile holds before its lists grow: more than anyone carries in a full library.</summary>
+    public const int SlotsMadeUpFront = 32;
+
+    // A pooled body carries piles of every height over its lives: the room is made with the body.
+    protected override void OnCreated()
+    {
+        products ??= [];
+        products.EnsureCapacity(SlotsMadeUpFront);
+        Transform.ReserveChildren(SlotsMadeUpFront);
+    }
 }

@@ -42,6 +42,13 @@ public class AgentManager : SceneComponent
 
     [NotCloned] private bool _warnedNoTemplate;
 
+    /// <summary>Guest names made at a time: the next block is made when a guest's number passes the last one.</summary>
+    public const int GuestNamesPerBlock = 1024;
+
+    // "Customer N" for the numbers from _guestNamesFrom on, so that a guest coming in formats nothing.
+    [NotCloned] private string[] _guestNames = [];
+    [NotCloned] private int _guestNamesFrom;
+
     public int GuestCount => Guests.Count;
 
     /// <summary>Starts dispatching guests one frame from now.</summary>
@@ -75,7 +82,7 @@ public class AgentManager : SceneComponent
             order.Release();
             return;
         }
-        agent.SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"{GuestNamePrefix}{GuestId}");
+        agent.SceneObject.Name = GuestName(GuestId);
         agent.Init(spawner, spawner.GuestCollection, 0, order, activity, isGuest: true, spawnOrder);
         Guests.Add(agent);
         GuestId++;
@@ -217,5 +224,21 @@ public class AgentManager : SceneComponent
         Guests ??= [];
         Workers ??= [];
         GuestSpawns ??= [];
+        GuestName(GuestId);
+    }
+
+    /// <summary>The name of the guest with number <paramref name="id"/>: "Customer N", one life each.</summary>
+    public string GuestName(int id)
+    {
+        int at = id - _guestNamesFrom;
+        if (_guestNames.Length == 0 || at < 0 || at >= _guestNames.Length)
+        {
+            if (_guestNames.Length == 0) _guestNames = new string[GuestNamesPerBlock];
+            _guestNamesFrom = id;
+            for (int i = 0; i < _guestNames.Length; i++)
+                _guestNames[i] = string.Create(CultureInfo.InvariantCulture, $"{GuestNamePrefix}{id + i}");
+            at = 0;
+        }
+        return _guestNames[at];
     }
 }

@@ -87,6 +87,8 @@ public class PoolerPart : SceneComponent
             resource = resource,
         };
         pools.Add(key, pool);
+        // The set of spawned instances grows past its room only when more are out than the pool keeps.
+        pool.spawned.EnsureCapacity(Math.Max(start, pool.maxCount));
         if (template != null)
         {
             for (int i = 0; i < start; i++)

@@ -299,6 +299,9 @@ public sealed class Animator : SceneComponent
 
     // ---------------- lifecycle ----------------
 
+    // A pooled body's first life may come long after it was made: it is bound when made, not when first shown.
+    protected internal override void OnCreated() => EnsureBound();
+
     protected internal override void OnEnabled()
     {
         if (_resetOnEnable)

@@ -186,6 +186,10 @@ public sealed class ParticleSystem : SceneComponent
 
     // ---------------- lifecycle ----------------
 
+    // The buffer is made when the effect starts, once it is set up, not on its first play: a desk's sparkle
+    // first plays long into the game.
+    protected internal override void OnStarted() => EnsureBuffer();
+
     protected internal override void OnEnabled()
     {
         // Checked on the next simulation step, after the code that added the component has configured it.
@@ -303,20 +307,20 @@ public sealed class ParticleSystem : SceneComponent
                     dir = random.OnUnitSphere();
                     break;
                 case ParticleShape.Sphere:
-                {
-                    var d = random.InsideUnitSphere();
-                    pos = d * _shapeRadius;
-                    float len = d.Length();
-                    dir = len > 1e-4f ? d / len : random.OnUnitSphere();
-                    break;
-                }
+                    {
+                        var d = random.InsideUnitSphere();
+                        pos = d * _shapeRadius;
+                        float len = d.Length();
+                        dir = len > 1e-4f ? d / len : random.OnUnitSphere();
+                        break;
+                    }
                 default:
-                {
-                    var d = random.InsideUnitCircle();
-                    pos = new Vector3(d.X * _shapeRadius, 0f, d.Y * _shapeRadius);
-                    dir = Vector3.Normalize(new Vector3(d.X * tan, 1f, d.Y * tan));
-                    break;
-                }
+                    {
+                        var d = random.InsideUnitCircle();
+                        pos = new Vector3(d.X * _shapeRadius, 0f, d.Y * _shapeRadius);
+                        dir = Vector3.Normalize(new Vector3(d.X * tan, 1f, d.Y * tan));
+                        break;
+                    }
             }
             float speed = StartSpeed.Evaluate(random);
             float life = StartLifetime.Evaluate(random);

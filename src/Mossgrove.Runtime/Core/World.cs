@@ -86,6 +86,9 @@ public sealed class World : IDisposable
 
     public TaskRunner Tasks { get; }
 
+    /// <summary>Free boxes of async methods that waited, for <see cref="WorldValueTaskMethodBuilder"/>.</summary>
+    internal TaskBoxPool TaskBoxes { get; } = new();
+
     public WorldSynchronizationContext SynchronizationContext { get; }
 
     internal Lifecycle Lifecycle { get; }

@@ -47,6 +47,10 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children up front, for a parent whose children come and go
+    /// every few seconds (a carried pile), so that a taller pile than ever before makes no new list.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public IReadOnlyList<Transform> Children => _children;

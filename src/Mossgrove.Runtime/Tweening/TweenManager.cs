@@ -18,6 +18,9 @@ public sealed class TweenManager : IFrameSystem
 
     private readonly World _world;
     private readonly Stack<TweenState> _pool = new();
+    // A sequence's list of parts goes back here when it ends, not with its node: any pooled node may be the next
+    // sequence, and it then takes a list made before.
+    private readonly Stack<List<TweenState>> _partLists = new();
     private TweenState?[] _roots = new TweenState?[256];
     private int _count;
     private Ease _defaultEase = Ease.OutQuad;
@@ -54,6 +57,7 @@ public sealed class TweenManager : IFrameSystem
     public void Warm(int count)
     {
         while (_pool.Count < count) _pool.Push(new TweenState(this) { InPool = true });
+        while (_partLists.Count < count / 4) _partLists.Push(new List<TweenState>(8));
         if (_roots.Length < count) Array.Resize(ref _roots, count);
     }
 
@@ -523,7 +527,7 @@ public sealed class TweenManager : IFrameSystem
         }
         var s = Rent(TweenKind.Sequence, null, 0f, Ease.Linear, 1, cycleMode, 0f, useRealTime);
         s.Cycles = cycles;
-        s.Children ??= new List<TweenState>(8);
+        s.Children ??= _partLists.Count > 0 ? _partLists.Pop() : new List<TweenState>(8);
         return s;
     }
 
@@ -603,6 +607,11 @@ public sealed class TweenManager : IFrameSystem
         if (list != null)
             foreach (var c in list) Recycle(c);
         s.Reset();
+        if (list != null)
+        {
+            s.Children = null;
+            _partLists.Push(list);
+        }
         s.InPool = true;
         _pool.Push(s);
     }

@@ -171,6 +171,7 @@ public abstract class LayoutGroup : SceneComponent
     /// a pooled object: its first layout then allocates nothing.</summary>
     public void Reserve(int children)
     {
+        Transform.ReserveChildren(children);
         if (_children != null && _children.Length >= children) return;
         _children = new RectTransform[children];
         _min = new float[children];

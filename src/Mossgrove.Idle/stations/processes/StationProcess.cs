@@ -29,7 +29,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>Hands the player products from the shelf's end, up to its free carry capacity, waiting
     /// <paramref name="itemWait"/> after each.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder))]
     protected async ValueTask PlayerPickupLoop(Station station, Player player, float itemWait)
     {
         float capacity = player.Data?.GetPropertyValue(AgentDef.AgentProperty.CARRY_CAPACITY) ?? 0f;
@@ -45,7 +45,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>For each stock entry of the station's level, moves the carrier's products of that kind onto the
     /// shelf until it is full of them, waiting <paramref name="itemWait"/> after each.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder))]
     protected async ValueTask StockRefillLoop(Station station, AgentCarry? carrier, float itemWait)
     {
         var stocks = station.CurrentLevelDef?.Stocks;
@@ -66,7 +66,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>The player's request at a bookcase-like station: she fills its shelf with what she carries, or takes
     /// from it; false while there is nothing to take.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     protected async ValueTask<bool> PlayerFillsOrTakes(Station station, Player player, Station.ProcessType type)
     {
         var shelf = station.Shelf;
@@ -87,7 +87,7 @@ public abstract class StationProcess : SceneComponent
 
     /// <summary>The player clears a station's tray or shelf, <paramref name="itemWait"/> after each book, and its line
     /// opens again once there is room.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     protected async ValueTask<bool> PlayerClears(Station station, Player player, Station.ProcessType type, float itemWait)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null || station.Shelf.IsEmpty) return true;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -24,7 +25,7 @@ public class StationProcessCheckin : StationProcess
     }
 
     /// <summary>A returning guest puts its books onto the sorting shelves and the desk, is paid for, then borrows, finishes or gives up.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
     {
         if (GetActivity(agent) != AgentAI.AIActivity.DEPOSIT) return true;
@@ -90,7 +91,7 @@ public class StationProcessCheckin : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects the books lying on the desk.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;
@@ -99,7 +100,7 @@ public class StationProcessCheckin : StationProcess
         return true;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     private async ValueTask<TransferResult> TransferToShelf(Agent agent, Station station, int maxCount)
     {
         int transferred = 0;

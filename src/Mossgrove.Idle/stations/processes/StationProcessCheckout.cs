@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -28,7 +29,7 @@ public class StationProcessCheckout : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects from the checkout's shelf.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;

@@ -21,7 +21,7 @@ public class StationProcessDesk : StationProcess
     public override void OnLoaded(Station station) => BlockLineWhileShelfFull(station);
 
     /// <summary>The guest leaves some books on the tray and goes on to pay, or finishes; waits while the tray is full.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
     {
         if (station.Shelf is { IsFull: true }) return false;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -21,7 +22,7 @@ public class StationProcessShelf : StationProcess
         };
 
     // A worker fills the shelf and its order is done, even if it still carries books; at a full shelf it keeps it.
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     private async ValueTask<bool> Deposit(Station station, Agent agent)
     {
         if (station.Shelf == null || station.Shelf.IsFull) return true;
@@ -30,7 +31,7 @@ public class StationProcessShelf : StationProcess
         return true;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     private async ValueTask<bool> Collect(Station station, Agent agent)
     {
         if (station.Shelf == null || station.Shelf.IsEmpty)

@@ -18,7 +18,7 @@ public class StationProcessTrash : StationProcess
     }
 
     /// <summary>The visitor's whole carry stack flies into the bin and its order is cleared.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> Process(Station station, Agent agent, Station.ProcessType type, float expectedDuration)
     {
         var product = TakeTop(agent.Carry);
@@ -38,7 +38,7 @@ public class StationProcessTrash : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player's whole carry stack flies into the bin, without the visitors' lead-in.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
     {
         var product = TakeTop(player.Carry);
