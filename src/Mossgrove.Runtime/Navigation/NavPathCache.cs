@@ -60,8 +60,16 @@ internal sealed class NavPathCache
         cells.CopyTo(_cells.AsSpan(i * MaxCells, MaxCells));
         _slots[i] = new Slot
         {
-            Start = start, Goal = goal, AreaMask = areaMask, Version = version, CostVersion = costVersion,
-            PathMask = pathMask, Count = cells.Length, Cost = cost, Landmarks = landmarks, Used = true,
+            Start = start,
+            Goal = goal,
+            AreaMask = areaMask,
+            Version = version,
+            CostVersion = costVersion,
+            PathMask = pathMask,
+            Count = cells.Length,
+            Cost = cost,
+            Landmarks = landmarks,
+            Used = true,
         };
     }
 
