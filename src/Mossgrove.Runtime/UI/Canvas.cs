@@ -208,7 +208,13 @@ public sealed class Canvas : SceneComponent
         _items[_itemCount++] = item;
     }
 
-    protected internal override void OnCreated() => _ = RectTransform;
+    // The draw list is made with the canvas, so a station's bubble shown for the first time late in a game takes
+    // nothing then.
+    protected internal override void OnCreated()
+    {
+        _ = RectTransform;
+        _items ??= new UIDrawItem[32];
+    }
 
     // A bubble shown over a guest, or hidden, concerns that bubble alone: it joins the canvases in its sort order and
     // lays itself out, or leaves them with its draw list. A canvas holding other canvases changes which of them are
