@@ -222,8 +222,8 @@ public sealed class Autopilot : SceneComponent
         switch (_phase)
         {
             case Phase.Walk:
-                if (Flat(site.Position, _plannedFor) > ArriveDistance) WalkTo(site);
-                if (Flat(position, _stand) < ArriveDistance || (Overlaps(site, -0.1f) && Flat(position, _stand) < 0.8f))
+                if (MathX.FlatDistance(site.Position, _plannedFor) > ArriveDistance) WalkTo(site);
+                if (MathX.FlatDistance(position, _stand) < ArriveDistance || (Overlaps(site, -0.1f) && MathX.FlatDistance(position, _stand) < 0.8f))
                 {
                     _phase = Phase.Act;
                     Remember(site, now);
@@ -242,7 +242,7 @@ public sealed class Autopilot : SceneComponent
                 break;
             case Phase.Act:
                 Stop();
-                if (!Overlaps(site, 0f) && Flat(position, _stand) > 0.8f)
+                if (!Overlaps(site, 0f) && MathX.FlatDistance(position, _stand) > 0.8f)
                 {
                     WalkTo(site);
                     break;
@@ -453,7 +453,7 @@ public sealed class Autopilot : SceneComponent
         for (int i = 0; i < candidates.Length; i++)
         {
             if (!navigation.IsOnMesh(candidates[i])) continue;
-            float d = Flat(p, candidates[i]);
+            float d = MathX.FlatDistance(p, candidates[i]);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -557,11 +557,5 @@ public sealed class Autopilot : SceneComponent
         var p = Transform.Position;
         float r = BodyRadius + extra;
         return p.X > site.Min.X - r && p.X < site.Max.X + r && p.Z > site.Min.Y - r && p.Z < site.Max.Y + r;
-    }
-
-    private static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -41,18 +42,12 @@ internal struct AutopilotStuckWatch
     public bool Check(Vector3 position, float now, bool pushing, float remaining)
     {
         if (now < _checkAt) return false;
-        bool still = pushing && Flat(position, _from) < StillMetres;
+        bool still = pushing && MathX.FlatDistance(position, _from) < StillMetres;
         bool circling = pushing && remaining > _best - NearerMetres;
         _best = MathF.Min(_best, remaining);
         _from = position;
         _checkAt = now + CheckSeconds;
         Strikes = still || circling ? Strikes + 1 : 0;
         return true;
-    }
-
-    private static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

@@ -79,20 +79,14 @@ internal sealed class AutopilotWalker
         direction = Vector3.Zero;
         remaining = 0f;
         if (_count < 2) return false;
-        while (_next < _count - 1 && Flat(position, _corners[_next]) < CornerReach) _next++;
+        while (_next < _count - 1 && MathX.FlatDistance(position, _corners[_next]) < CornerReach) _next++;
         var to = _corners[_next] - position;
         to.Y = 0f;
         float length = to.Length();
         remaining = length;
-        for (int i = _next + 1; i < _count; i++) remaining += Flat(_corners[i - 1], _corners[i]);
+        for (int i = _next + 1; i < _count; i++) remaining += MathX.FlatDistance(_corners[i - 1], _corners[i]);
         if (length > 1e-4f) direction = to / length;
         return true;
-    }
-
-    private static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     // Every leg that crosses a keep-out is replaced by the shortest way round it over open floor; a place that
@@ -147,7 +141,7 @@ internal sealed class AutopilotWalker
             if (InsideAny(q[j])) continue;
             if (Clear(query, a, q[j]) && Clear(query, q[j], b))
             {
-                float length = Flat(a, q[j]) + Flat(q[j], b);
+                float length = MathX.FlatDistance(a, q[j]) + MathX.FlatDistance(q[j], b);
                 if (length < best)
                 {
                     best = length;
@@ -159,7 +153,7 @@ internal sealed class AutopilotWalker
             {
                 var next = q[(j + step) % 4];
                 if (InsideAny(next) || !Clear(query, a, q[j]) || !Clear(query, q[j], next) || !Clear(query, next, b)) continue;
-                float length = Flat(a, q[j]) + Flat(q[j], next) + Flat(next, b);
+                float length = MathX.FlatDistance(a, q[j]) + MathX.FlatDistance(q[j], next) + MathX.FlatDistance(next, b);
                 if (length < best)
                 {
                     best = length;

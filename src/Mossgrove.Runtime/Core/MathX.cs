@@ -120,5 +120,12 @@ public static class MathX
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>The distance between two points along the floor, heights ignored.</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) <= MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 }

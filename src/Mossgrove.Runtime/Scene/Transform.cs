@@ -184,7 +184,8 @@ public sealed class Transform
         BumpCanvases();
     }
 
-    private bool ContainsCanvas()
+    /// <summary>A canvas is on this object or one below it.</summary>
+    internal bool ContainsCanvas()
     {
         var components = SceneObject._components;
         for (int i = 0; i < components.Count; i++)

@@ -235,9 +235,9 @@ public sealed class Canvas : SceneComponent
 
     private bool HoldsCanvases()
     {
-        var t = Transform;
-        for (int i = 0; i < t._children.Count; i++)
-            if (t._children[i].SceneObject.GetComponentInChildren<Canvas>(includeInactive: true) != null) return true;
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ContainsCanvas()) return true;
         return false;
     }
 }
