@@ -135,15 +135,7 @@ public sealed class ControllerModel : SceneComponent
     /// sets the cash and customers back to it. The shop's part is written by the next save, once a new shop runs.</summary>
     public void StartOver()
     {
-        var fresh = new SaveData
-        {
-            Version = SaveData.VERSION,
-            HasSound = Controller.Audio?.HasSound ?? true,
-            HasHaptic = Controller.Haptic?.HasHaptic ?? true,
-        };
-        var prefs = World.Preferences;
-        prefs.SetString(SaveKey, JsonConvert.SerializeObject(fresh, jsonSettings));
-        prefs.Save();
+        Store(NewDocument());
         ResourceCash.Set(0f, false);
         ResourceCustomers.Set(0, false);
     }
@@ -151,13 +143,23 @@ public sealed class ControllerModel : SceneComponent
     /// <summary>Rebuilds the whole document and stores it at once. Nothing happens before the model is initialised.</summary>
     public void Save()
     {
-        var saveData = Snapshot();
-        if (saveData == null) return;
-        var json = JsonConvert.SerializeObject(saveData, jsonSettings);
+        if (Snapshot() is { } saveData) Store(saveData);
+    }
+
+    private void Store(SaveData saveData)
+    {
         var prefs = World.Preferences;
-        prefs.SetString(SaveKey, json);
+        prefs.SetString(SaveKey, JsonConvert.SerializeObject(saveData, jsonSettings));
         prefs.Save();
     }
+
+    /// <summary>A document of a game with nothing in it yet, keeping the current sound and haptics settings.</summary>
+    private static SaveData NewDocument() => new()
+    {
+        Version = SaveData.VERSION,
+        HasSound = Controller.Audio?.HasSound ?? true,
+        HasHaptic = Controller.Haptic?.HasHaptic ?? true,
+    };
 
     /// <summary>The document a save would write now; none before the model is initialised or while no shop runs.</summary>
     public SaveData? Snapshot()
@@ -170,14 +172,9 @@ public sealed class ControllerModel : SceneComponent
             Log.Warning(this, "no shop is running; the stored game is left as it is");
             return null;
         }
-        var saveData = new SaveData
-        {
-            Version = SaveData.VERSION,
-            HasSound = Controller.Audio?.HasSound ?? true,
-            HasHaptic = Controller.Haptic?.HasHaptic ?? true,
-            Cash = ResourceCash.Amount,
-            Customers = ResourceCustomers.AmountInt,
-        };
+        var saveData = NewDocument();
+        saveData.Cash = ResourceCash.Amount;
+        saveData.Customers = ResourceCustomers.AmountInt;
         shop.SavePopulate(saveData);
         return saveData;
     }

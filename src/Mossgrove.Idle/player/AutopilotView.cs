@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgrove.Runtime;
 
 namespace Mossgrove.Idle;
 
@@ -101,11 +102,7 @@ public sealed class AutopilotView
     /// <summary>Metres from where she stands to the site, along the floor.</summary>
     public float DistanceTo(int site) => Distance(Position, Sites[site].Position);
 
-    public static float Distance(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
+    public static float Distance(Vector3 a, Vector3 b) => MathX.FlatDistance(a, b);
 
     /// <summary>The site of that goal in this view, or −1 when it is gone.</summary>
     public int Find(in AutopilotGoal goal)

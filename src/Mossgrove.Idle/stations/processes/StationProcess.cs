@@ -85,6 +85,10 @@ public abstract class StationProcess : SceneComponent
         }
     }
 
+    /// <summary>The player's request at a desk the guests leave books on: she takes them; anything else is done at once.</summary>
+    protected ValueTask<bool> PlayerCollects(Station station, Player player, Station.ProcessType type)
+        => type == Station.ProcessType.COLLECT ? PlayerFillsOrTakes(station, player, type) : new ValueTask<bool>(true);
+
     /// <summary>The player clears a station's tray or shelf, <paramref name="itemWait"/> after each book, and its line
     /// opens again once there is room.</summary>
     [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]

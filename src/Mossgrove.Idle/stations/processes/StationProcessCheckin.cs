@@ -91,14 +91,7 @@ public class StationProcessCheckin : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects the books lying on the desk.</summary>
-    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;
-        if (station.Shelf.IsEmpty) return false;
-        await PlayerPickupLoop(station, player, ItemWait);
-        return true;
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type) => PlayerCollects(station, player, type);
 
     [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
     private async ValueTask<TransferResult> TransferToShelf(Agent agent, Station station, int maxCount)

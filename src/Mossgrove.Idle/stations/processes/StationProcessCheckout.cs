@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Mossgrove.Runtime;
-
 namespace Mossgrove.Idle;
 
 /// <summary>The checkout: a paying guest pays for the books it carries, which count as borrowed; a checkout still
@@ -29,12 +26,5 @@ public class StationProcessCheckout : StationProcess
     public override void ProcessEnd(Station station, Agent agent, Station.ProcessType type) => station.Model?.OnProcessGuestEnd.Invoke();
 
     /// <summary>The player collects from the checkout's shelf.</summary>
-    [AsyncMethodBuilder(typeof(WorldValueTaskMethodBuilder<>))]
-    public override async ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type)
-    {
-        if (type != Station.ProcessType.COLLECT || station.Shelf == null) return true;
-        if (station.Shelf.IsEmpty) return false;
-        await PlayerPickupLoop(station, player, ItemWait);
-        return true;
-    }
+    public override ValueTask<bool> ProcessPlayer(Station station, Player player, Station.ProcessType type) => PlayerCollects(station, player, type);
 }
