@@ -31,8 +31,6 @@ internal sealed class SeedPool<T> where T : class
 
     public string?[] Failures { get; }
 
-    public int Threads => _workers.Length;
-
     public bool AllDone
     {
         get

@@ -135,6 +135,5 @@ internal static class SoakCommand
         BooksLeftWithGuests = watch.Ledger.LeftWithUnservedGuests,
         ChattersWaiting = watch.ChattersWaiting,
         Warnings = run.Problems.Warnings,
-        WallSeconds = played.WallSeconds,
     };
 }

@@ -26,6 +26,4 @@ internal sealed record SoakSeed
     public required int ChattersWaiting { get; init; }
 
     public required int Warnings { get; init; }
-
-    public required double WallSeconds { get; init; }
 }

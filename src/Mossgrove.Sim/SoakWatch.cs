@@ -36,16 +36,6 @@ internal sealed class SoakWatch(int seed) : IRunWatch
 
     public int MostGuests { get; private set; }
 
-    public bool Held
-    {
-        get
-        {
-            foreach (int n in Counts)
-                if (n > 0) return false;
-            return true;
-        }
-    }
-
     public void OnFrame(SimulationRun run, long frame)
     {
         if (frame % BookLookFrames == 0) LookAtBooks(run);

@@ -22,7 +22,7 @@ internal sealed class StuckGuestWatch(double limitSeconds = StuckGuestWatch.Limi
     /// <summary>True the first time <paramref name="guest"/> is seen in <paramref name="state"/> past the limit: then
     /// describe it to <see cref="Add"/>.</summary>
     public bool IsNewlyStuck(object guest, object state, double secondsInState)
-        => secondsInState > limitSeconds && !_reported.Contains((guest, state)) && _reported.Add((guest, state));
+        => secondsInState > limitSeconds && _reported.Add((guest, state));
 
     public void Add(StuckGuest guest) => (guest.Chatter ? Chatters : Stuck).Add(guest);
 

@@ -121,35 +121,16 @@ public static class CrowdBench
             int frames = round < 0 ? WarmupFrames : FramesPerRound;
             crowdRound.Clear();
             emptyRound.Clear();
-            RunFrames(frames, crowdRound, clock, crowdFrame);
-            RunFrames(frames, emptyRound, clock, emptyFrame);
+            FrameBench.RunFrames(frames, crowdRound, clock, crowdFrame);
+            FrameBench.RunFrames(frames, emptyRound, clock, emptyFrame);
             if (round >= 0)
             {
                 crowd.AddRange(crowdRound);
                 empty.AddRange(emptyRound);
-                ratios.Add(Median(crowdRound) / Median(emptyRound));
+                ratios.Add(FrameBench.Median(crowdRound) / FrameBench.Median(emptyRound));
             }
             if (stop()) break;
         }
-        return new CrowdTimes(Median(crowd), Median(empty), Median(ratios));
-    }
-
-    private static void RunFrames(int frames, List<double> samples, TimeProvider clock, Action frame)
-    {
-        long start = clock.GetTimestamp();
-        for (int f = 0; f < frames; f++)
-        {
-            frame();
-            long now = clock.GetTimestamp();
-            samples.Add(clock.GetElapsedTime(start, now).TotalMilliseconds);
-            start = now;
-        }
-    }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        values.Sort();
-        return values[values.Count / 2];
+        return new CrowdTimes(FrameBench.Median(crowd), FrameBench.Median(empty), FrameBench.Median(ratios));
     }
 }

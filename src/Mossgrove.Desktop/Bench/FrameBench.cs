@@ -34,7 +34,6 @@ public static class FrameBench
             using (world.MakeCurrent())
             {
                 if (options.NoShadows) world.RenderSettings.Shadows = false;
-                world.UI.DefaultEventCamera ??= world.RenderCamera;
             }
             world.UseTextMeasurer(new UI.FontTextMeasurer(renderer.UI.Fonts));
             GameHost.LoadGame(world, files?.SaveDocument);
@@ -119,7 +118,8 @@ public static class FrameBench
         return new BenchTimes(Median(app), Median(bare));
     }
 
-    private static void RunFrames(int frames, List<double>? samples, TimeProvider clock, Action frame)
+    /// <summary>Steps the frames, writing each one's milliseconds into the samples when given.</summary>
+    internal static void RunFrames(int frames, List<double>? samples, TimeProvider clock, Action frame)
     {
         long start = clock.GetTimestamp();
         for (int f = 0; f < frames; f++)
@@ -131,7 +131,7 @@ public static class FrameBench
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         if (values.Count == 0) return double.NaN;
         values.Sort();
