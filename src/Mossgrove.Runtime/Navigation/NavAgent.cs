@@ -32,8 +32,6 @@ public sealed class NavAgent : SceneComponent
     [NotCloned] internal bool _pathPending;
     [NotCloned] internal bool _wantPath;
     [NotCloned] internal bool _queued;
-    /// <summary>Its path is being searched, a slice per frame.</summary>
-    [NotCloned] internal bool _searching;
     [NotCloned] internal PathStatus _status;
     [NotCloned] internal int _pathVersion;
     [NotCloned] internal int _pathAreaMask;
@@ -276,7 +274,6 @@ public sealed class NavAgent : SceneComponent
         _velocity = Vector3.Zero;
         _desiredVelocity = Vector3.Zero;
         _queued = false;
-        _searching = false;
         _standing = true;
         _jammed = false;
         _repathCooldown = 0f;

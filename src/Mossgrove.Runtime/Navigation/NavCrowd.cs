@@ -204,7 +204,7 @@ internal sealed class NavCrowd
         }
         a._cornerIndex = idx;
 
-        if (a._repathCooldown <= 0f && !a._queued && !a._searching && !query.HasLineOfSightUnchecked(px, pz, corners[idx].X, corners[idx].Z, mask))
+        if (a._repathCooldown <= 0f && !a._queued && !system.IsSearching(a) && !query.HasLineOfSightUnchecked(px, pz, corners[idx].X, corners[idx].Z, mask))
         {
             // Pushed out of sight of the corner it was heading for: plan again from here.
             a._repathCooldown = RepathCooldownSeconds;

@@ -165,12 +165,14 @@ public sealed class NavigationSystem : IFrameSystem
         agent._pathVersion = _grid.Version;
     }
 
+    /// <summary>The agent's path is the one being searched, a slice per frame.</summary>
+    internal bool IsSearching(NavAgent agent) => ReferenceEquals(agent, _active);
+
     internal void Unregister(NavAgent agent)
     {
         if (agent._system != this) return;
         _crowd.Remove(agent);
         if (_active == agent) _active = null;
-        agent._searching = false;
         agent._system = null;
         agent._queued = false;
         agent._wantPath = false;
@@ -226,7 +228,6 @@ public sealed class NavigationSystem : IFrameSystem
             var agent = _active!;
             if (!agent._wantPath)
             {
-                agent._searching = false;
                 _active = null;
                 continue;
             }
@@ -278,7 +279,6 @@ public sealed class NavigationSystem : IFrameSystem
     /// at once (off the grid, or no destination).</summary>
     private bool BeginSearch(NavAgent agent)
     {
-        agent._searching = true;
         if (!agent._onMesh || !agent._hasDestination)
         {
             Settle(agent, agent._onMesh ? PathStatus.Complete : PathStatus.Invalid, 0, 0);
@@ -292,7 +292,6 @@ public sealed class NavigationSystem : IFrameSystem
     private void Settle(NavAgent agent, PathStatus status, int count, int pathMask)
     {
         if (_active == agent) _active = null;
-        agent._searching = false;
         agent._wantPath = false;
         agent._pathPending = false;
         agent._pathVersion = _grid.Version;

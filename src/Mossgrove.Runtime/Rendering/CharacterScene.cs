@@ -33,7 +33,11 @@ public sealed class CharacterScene
 
     public int BodyCount => _count;
 
-    public CharacterBody GetBody(int index) => (uint)index < (uint)_count ? _bodies[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public CharacterBody GetBody(int index)
+    {
+        Check(index);
+        return _bodies[index];
+    }
 
     internal void Add(CharacterBody body)
     {
